@@ -1,0 +1,7 @@
+namespace Framework;
+
+public enum ELogType
+{
+    Debug = 0,
+    Error = 1,
+}
