@@ -1,0 +1,3 @@
+namespace Framework;
+
+public delegate void EntityComponentChanged(IEntity entity, IComponent component);

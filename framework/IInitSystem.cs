@@ -1,0 +1,6 @@
+namespace Framework;
+
+public interface IInitSystem : ISystem
+{
+    void Prepare();
+}

@@ -1,0 +1,6 @@
+namespace Framework;
+
+public interface IService
+{
+    void Tick();
+}

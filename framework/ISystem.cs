@@ -1,0 +1,6 @@
+namespace Framework;
+
+/// <summary>Marker of every system role.</summary>
+public interface ISystem
+{
+}

@@ -1,0 +1,42 @@
+namespace Framework;
+
+/// <summary>A fixed table of per-frame callback slots, run in ascending slot order on the caller's thread.</summary>
+public class UpdateMgr
+{
+    private Action?[]? _updateCallbacks;
+
+    /// <summary>Makes a new table of empty slots; an earlier table and its callbacks are dropped.</summary>
+    public void InitUpdate(int maxCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxCount);
+        _updateCallbacks = new Action?[maxCount];
+    }
+
+    /// <summary>Puts the callback into its slot, replacing what was there (none empties the slot).</summary>
+    public void AddUpdate(int updateType, Action? callback)
+    {
+        var table = _updateCallbacks
+            ?? throw new InvalidOperationException("Update slots are not initialised: call InitUpdate first.");
+        if ((uint)updateType >= (uint)table.Length)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(updateType), updateType, $"Update slot must be between 0 and {table.Length - 1}.");
+        }
+
+        table[updateType] = callback;
+    }
+
+    public void Update()
+    {
+        var table = _updateCallbacks;
+        if (table is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i]?.Invoke();
+        }
+    }
+}
