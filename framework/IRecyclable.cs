@@ -1,0 +1,6 @@
+namespace Framework;
+
+public interface IRecyclable
+{
+    void Reset();
+}
