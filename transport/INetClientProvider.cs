@@ -1,0 +1,19 @@
+namespace Transport;
+
+/// <summary>The client's connection to the game server, whatever carries it.</summary>
+public interface INetClientProvider : IDisposable
+{
+    bool IsConnected { get; }
+
+    OnReceivedSegmentHandler? ReceiveOffsetHandler { get; set; }
+
+    OnDisconnectedHandler? DisconnectedHandler { get; set; }
+
+    OnConnectedHandler? ConnectedHandler { get; set; }
+
+    void Connect(int port, string ip);
+
+    void Disconnect();
+
+    bool Send(SegmentOffset dataSegment, bool waiting);
+}

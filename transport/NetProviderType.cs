@@ -1,0 +1,8 @@
+namespace Transport;
+
+public enum NetProviderType
+{
+    Tcp = 0,
+    Udp = 1,
+    WebSocket = 2,
+}

@@ -1,0 +1,15 @@
+namespace Transport;
+
+/// <summary>A received chunk of bytes and the connection it came from.</summary>
+public sealed class SegmentToken
+{
+    public SegmentToken(SocketToken sToken, byte[] buffer, int offset, int size)
+    {
+        SToken = sToken;
+        Data = new SegmentOffset(buffer, offset, size);
+    }
+
+    public SocketToken SToken { internal get; set; }
+
+    public SegmentOffset Data { get; }
+}

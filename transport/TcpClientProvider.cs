@@ -1,0 +1,123 @@
+using System.Net;
+
+namespace Transport;
+
+/// <summary>
+/// The asynchronous TCP client: connects to a numeric address, keeps one receive outstanding and
+/// reports each received chunk, sends byte ranges cut into blocks through a small pool of reusable
+/// send operations, and reports connection and loss of connection. Callbacks run on the thread that
+/// completed the operation, usually an I/O thread.
+/// </summary>
+public sealed class TcpClientProvider : TcpSocket, IDisposable
+{
+    private const int _offsetNumber = 2;
+
+    private bool _isDisposed;
+    private readonly int _bufferNumber;
+    private readonly ChannelProviderType _channelProviderState = ChannelProviderType.Async;
+    private readonly LockParam _lParam = new();
+    private TcpConnection? _connection;
+
+    public TcpClientProvider(int chunkBufferSize, int bufferNumber)
+        : base(chunkBufferSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bufferNumber);
+        _bufferNumber = bufferNumber;
+    }
+
+    public OnReceivedSegmentHandler? ReceivedOffsetCallback { get; set; }
+
+    public OnDisconnectedHandler? DisconnectedCallback { get; set; }
+
+    public OnConnectedHandler? ConnectedCallback { get; set; }
+
+    public bool IsConnected => Volatile.Read(ref _connection)?.IsUp ?? false;
+
+    public ChannelProviderType ChannelProviderState => _channelProviderState;
+
+    internal LockParam LockParam => _lParam;
+
+    /// <summary>The current connection; tests reach its pool and its end signal through it.</summary>
+    internal TcpConnection? Connection => Volatile.Read(ref _connection);
+
+    /// <summary>How the sender pauses, in milliseconds; scripted by tests.</summary>
+    internal Action<int> Sleep { get; set; } = Thread.Sleep;
+
+    /// <summary>
+    /// Starts connecting to <paramref name="ip"/> (a numeric IPv4 or IPv6 address, no name lookup)
+    /// and <paramref name="port"/>. The previous socket, if any, is closed first and its late
+    /// completions stay silent. The outcome arrives through the connected or disconnected callback;
+    /// a bad address or a socket that cannot be made fails here.
+    /// </summary>
+    public void Connect(int port, string ip)
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        try
+        {
+            var endPoint = new IPEndPoint(IPAddress.Parse(ip), port);
+            TcpConnection? previous;
+            TcpConnection next;
+            using (new LockWait(_lParam))
+            {
+                previous = _connection;
+                previous?.Supersede();
+                next = new TcpConnection(this, CreateSocket(endPoint.AddressFamily), endPoint, receiveChunkSize, _bufferNumber + _offsetNumber);
+                Volatile.Write(ref _connection, next);
+            }
+
+            // Outside the lock: closing and starting may run completions on this thread.
+            previous?.Close();
+            next.Start();
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Sends <paramref name="sendSegment"/>, cut into pieces of at most one block, in order. False
+    /// when the connection is down (it is then closed and the bytes are lost) or when a piece
+    /// completed at once. With <paramref name="waiting"/> the caller's thread waits for a free send
+    /// operation for as long as the connection stays up.
+    /// </summary>
+    public bool Send(SegmentOffset sendSegment, bool waiting)
+    {
+        ArgumentNullException.ThrowIfNull(sendSegment);
+        var connection = Volatile.Read(ref _connection);
+        if (connection is null)
+        {
+            return false;
+        }
+
+        return connection.Send(sendSegment, waiting);
+    }
+
+    /// <summary>Closes the socket and empties the pools. The end is reported by the receive path.</summary>
+    public void Close()
+    {
+        TcpConnection? connection;
+        using (new LockWait(_lParam))
+        {
+            connection = _connection;
+        }
+
+        connection?.Close();
+    }
+
+    public void Disconnect() => Close();
+
+    public bool IsClose() => !IsConnected;
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+        {
+            return;
+        }
+
+        _isDisposed = true;
+        Close();
+    }
+}
