@@ -20,6 +20,9 @@ public static class RealTimer
         }
     }
 
+    /// <summary>Back to the never-reset state, so tests can see what a first reader sees.</summary>
+    internal static void Forget() => _watcher = null;
+
     public static double ElapsedSeconds => _watcher is null ? 0d : _watcher.Elapsed.TotalSeconds;
 
     public static long ElapsedMilliseconds => _watcher?.ElapsedMilliseconds ?? 0L;

@@ -1,0 +1,164 @@
+namespace Framework.Tests;
+
+[Collection(StaticsCollection.Name)]
+public class LogServicesTests
+{
+    [Fact]
+    public void PlainAndFormatCallsReachOnlyTheirOwnSinksWithArgumentsUnformatted()
+    {
+        using var log = new LogCapture();
+        var args = new object?[] { 35, "x{y" };
+
+        LogServices.Debug("plain {0}");
+        LogServices.Error("bad");
+        LogServices.DebugFormat("{0}/{1}", args);
+        LogServices.ErrorFormat("{0}", 7);
+
+        Assert.Equal([(ELogType.Debug, "plain {0}"), (ELogType.Error, "bad")], log.Plain);
+        Assert.Equal(2, log.Formatted.Count);
+        Assert.Equal((ELogType.Debug, "{0}/{1}"), (log.Formatted[0].Type, log.Formatted[0].Format));
+        Assert.Same(args, log.Formatted[0].Args);
+        Assert.Equal(ELogType.Error, log.Formatted[1].Type);
+        Assert.Equal([7], log.Formatted[1].Args);
+    }
+
+    [Fact]
+    public void DisabledFacadeCallsNoSinkAndNoSinksIsHarmless()
+    {
+        LogServices.Debug("nobody listens");
+        LogServices.ErrorFormat("{0} {1} {2}", 1, 2, 3);
+
+        using var log = new LogCapture();
+        LogServices.Enable = false;
+        Assert.False(LogServices.HasFormatSink);
+        LogServices.Debug("a");
+        LogServices.Error("b");
+        LogServices.DebugFormat("{0}", 1);
+        LogServices.ErrorFormat("{0}", [1]);
+        Assert.Empty(log.Plain);
+        Assert.Empty(log.Formatted);
+    }
+
+    [Fact]
+    public void FailingSinkNeitherEscapesNorStopsLaterSinks()
+    {
+        Log broken = (_, _) => throw new InvalidOperationException("sink down");
+        LogFormat brokenFormat = (_, format, args) => string.Format(format, args);
+        LogServices.onLog += broken;
+        LogServices.onLogFormat += brokenFormat;
+        try
+        {
+            using var log = new LogCapture();
+            LogServices.Error("still delivered");
+            LogServices.DebugFormat("{0} {1} {", "outside", "text");
+            Assert.Equal([(ELogType.Error, "still delivered")], log.Plain);
+            Assert.Single(log.Formatted);
+        }
+        finally
+        {
+            LogServices.onLog -= broken;
+            LogServices.onLogFormat -= brokenFormat;
+        }
+    }
+
+    [Fact]
+    public void RemovalTakesOutTheLastEqualEntry()
+    {
+        var calls = new List<string>();
+        Log a = (_, c) => calls.Add("a" + c);
+        Log b = (_, c) => calls.Add("b" + c);
+        LogServices.onLog += a;
+        LogServices.onLog += b;
+        LogServices.onLog += a;
+        try
+        {
+            LogServices.Debug("1");
+            LogServices.onLog -= a;
+            LogServices.Debug("2");
+            LogServices.onLog -= a;
+            LogServices.Debug("3");
+            Assert.Equal(["a1", "b1", "a1", "a2", "b2", "b3"], calls);
+        }
+        finally
+        {
+            LogServices.onLog -= b;
+            LogServices.onLog -= a;
+        }
+    }
+
+    [Fact]
+    public void SinksSwappedOnOneThreadWhileAnotherLogsNeverBreakTheCaller()
+    {
+        var hits = 0;
+        Log counter = (_, _) => Interlocked.Increment(ref hits);
+        LogServices.onLog += counter;
+        var stop = 0;
+        var errors = new List<Exception>();
+        var logger = new Thread(() =>
+        {
+            try
+            {
+                while (Volatile.Read(ref stop) == 0)
+                {
+                    LogServices.Debug("tick");
+                }
+            }
+            catch (Exception e)
+            {
+                lock (errors)
+                {
+                    errors.Add(e);
+                }
+            }
+        });
+        logger.Start();
+        try
+        {
+            for (var i = 0; i < 20_000; i++)
+            {
+                Log extra = (_, _) => { };
+                LogServices.onLog += extra;
+                LogServices.onLog -= extra;
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref stop, 1);
+            logger.Join();
+            LogServices.onLog -= counter;
+        }
+
+        Assert.Empty(errors);
+        Assert.True(hits > 0);
+    }
+
+    [Theory]
+    [InlineData("{0}/{1}", "35/100")]
+    [InlineData("{{literal}} {0}", "{literal} 35")]
+    [InlineData("{0} {5} {", "{0} {5} { | 35, 100")]
+    [InlineData("}{", "}{ | 35, 100")]
+    public void TextSinkFormatsAndKeepsMalformedTextsFromOutside(string format, string expected)
+    {
+        Assert.Equal(expected, TextLogSink.SafeFormat(format, [35, 100]));
+    }
+
+    [Fact]
+    public void TextSinkWritesLevelTaggedLines()
+    {
+        var writer = new StringWriter();
+        var sink = new TextLogSink(writer);
+        sink.Attach();
+        try
+        {
+            LogServices.Error("boom");
+            LogServices.DebugFormat("{0} hp", 12);
+        }
+        finally
+        {
+            sink.Detach();
+        }
+
+        LogServices.Debug("after detach");
+        Assert.Equal($"[Error] boom{Environment.NewLine}[Debug] 12 hp{Environment.NewLine}", writer.ToString());
+    }
+}
