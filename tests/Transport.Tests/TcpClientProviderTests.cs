@@ -1,0 +1,419 @@
+using System.Net.Sockets;
+
+namespace Transport.Tests;
+
+/// <summary>The TCP client against a real listener on 127.0.0.1.</summary>
+public class TcpClientProviderTests
+{
+    private static (ClientProbe Probe, Socket Server) Connected(LoopbackServer server, int chunkSize = 4096)
+    {
+        var probe = new ClientProbe(chunkSize);
+        probe.Provider.Connect(server.Port, "127.0.0.1");
+        var accepted = server.Accept();
+        probe.WaitConnected();
+        return (probe, accepted);
+    }
+
+    private static byte[] Payload(Random random, int length)
+    {
+        var bytes = new byte[length];
+        random.NextBytes(bytes);
+        return bytes;
+    }
+
+    [Fact]
+    public void Connect_reports_the_connection_token_once_before_any_data()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            Assert.True(probe.Provider.IsConnected);
+            Assert.Equal(new[] { (0, server.Port, true) }, probe.ConnectedTokens);
+            Assert.Equal(0, probe.DisconnectedCount);
+
+            accepted.Send([1, 2, 3]);
+            Assert.Equal(new byte[] { 1, 2, 3 }, probe.WaitForBytes(3));
+        }
+    }
+
+    [Fact]
+    public void Refused_port_gives_one_disconnected_callback_and_never_connected()
+    {
+        using var probe = new ClientProbe();
+        probe.Provider.Connect(LoopbackServer.ClosedPort(), "127.0.0.1");
+
+        probe.WaitDisconnected();
+        probe.WaitEnded(probe.Provider.Connection!);
+
+        Assert.Equal((0, 1), (probe.ConnectedCount, probe.DisconnectedCount));
+        Assert.False(probe.Provider.IsConnected);
+    }
+
+    [Fact]
+    public void Server_closing_gives_exactly_one_disconnected_callback_with_the_flag_clear()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        {
+            var connection = probe.Provider.Connection!;
+            accepted.Shutdown(SocketShutdown.Both);
+            accepted.Close();
+
+            probe.WaitDisconnected();
+            probe.WaitEnded(connection);
+            probe.Provider.Disconnect();
+            probe.Provider.Dispose();
+
+            Assert.Equal(1, probe.DisconnectedCount);
+            Assert.False(probe.FlagInDisconnected);
+            Assert.False(probe.Provider.IsConnected);
+            Assert.True(probe.Provider.IsClose());
+        }
+    }
+
+    [Fact]
+    public void Disconnect_from_this_side_is_reported_once_and_clears_the_flag()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var connection = probe.Provider.Connection!;
+            probe.Provider.Disconnect();
+
+            probe.WaitEnded(connection);
+            Assert.Equal(1, probe.DisconnectedCount);
+            Assert.False(probe.Provider.IsConnected);
+            Assert.False(probe.Provider.Send(new SegmentOffset([1]), waiting: true));
+            Assert.Equal(0, LoopbackServer.ReadToEnd(accepted));
+        }
+    }
+
+    [Fact]
+    public void Fifty_frames_of_mixed_sizes_reach_the_server_byte_exact_and_in_order()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var random = new Random(50);
+            var frames = Enumerable.Range(0, 50)
+                .Select(i => EncodeTool.EncodePacket(Payload(random, i % 5 == 0 ? 10_000 : random.Next(0, 10_001))))
+                .ToList();
+
+            foreach (var frame in frames)
+            {
+                probe.Provider.Send(new SegmentOffset(frame), waiting: true);
+            }
+
+            var expected = frames.SelectMany(f => f).ToArray();
+            Assert.Equal(expected, LoopbackServer.ReadExactly(accepted, expected.Length));
+            Assert.True(probe.Provider.IsConnected);
+        }
+    }
+
+    [Fact]
+    public void Fifty_frames_of_mixed_sizes_from_the_server_are_cut_byte_exact()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var random = new Random(51);
+            var payloads = Enumerable.Range(0, 50).Select(i => Payload(random, i % 7 == 0 ? 10_000 : random.Next(0, 10_001))).ToList();
+            var stream = payloads.SelectMany(EncodeTool.EncodePacket).ToArray();
+            accepted.Send(stream);
+
+            var cache = probe.WaitForBytes(stream.Length).ToList();
+            var decoded = new List<byte[]>();
+            while (EncodeTool.DecodePacket(ref cache) is { } payload)
+            {
+                decoded.Add(payload);
+            }
+
+            Assert.Equal(payloads, decoded);
+            Assert.Empty(cache);
+        }
+    }
+
+    [Fact]
+    public void Connect_again_after_a_loss_makes_a_new_socket_and_new_pools()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        {
+            var first = probe.Provider.Connection!;
+            accepted.Close();
+            probe.WaitDisconnected();
+            probe.WaitEnded(first);
+
+            probe.Provider.Connect(server.Port, "127.0.0.1");
+            using var again = server.Accept();
+            probe.WaitConnected();
+
+            var second = probe.Provider.Connection!;
+            Assert.NotSame(first, second);
+            Assert.NotSame(first.Socket, second.Socket);
+            Assert.NotSame(first.SendPool, second.SendPool);
+            Assert.Equal(6, second.SendPool!.Count);
+            Assert.Equal((2, 1), (probe.ConnectedCount, probe.DisconnectedCount));
+
+            probe.Provider.Send(new SegmentOffset([9, 8]), waiting: true);
+            Assert.Equal(new byte[] { 9, 8 }, LoopbackServer.ReadExactly(again, 2));
+        }
+    }
+
+    [Fact]
+    public void Connect_while_connected_disposes_the_old_socket_and_its_late_completions_stay_silent()
+    {
+        using var server = new LoopbackServer();
+        var (probe, oldServerSide) = Connected(server);
+        using (probe)
+        using (oldServerSide)
+        {
+            var old = probe.Provider.Connection!;
+            var oldOperation = old.SendPool!.Get()!;
+
+            probe.Provider.Connect(server.Port, "127.0.0.1");
+            using var newServerSide = server.Accept();
+            probe.WaitConnected();
+            var current = probe.Provider.Connection!;
+
+            // The old socket is gone: the server side sees its end, and its aborted receive has completed.
+            Assert.True(old.Socket.SafeHandle.IsClosed);
+            Assert.Equal(0, LoopbackServer.ReadToEnd(oldServerSide));
+            probe.WaitEnded(old);
+
+            // A send of the old socket that completes now, even with a failure, touches only the old pool.
+            old.CompleteSend(oldOperation, SocketError.ConnectionReset, 0);
+
+            Assert.Equal(0, probe.DisconnectedCount);
+            Assert.True(probe.Provider.IsConnected);
+            Assert.Equal(6, current.SendPool!.Count);
+            Assert.DoesNotContain(oldOperation, Enumerable.Range(0, 6).Select(_ => current.SendPool.Get()));
+        }
+    }
+
+    [Fact]
+    public void Short_send_counts_as_a_failure_and_ends_the_connection()
+    {
+        using var log = new LogCapture();
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var connection = probe.Provider.Connection!;
+            var op = connection.SendPool!.Get()!;
+            connection.Blocks!.WriteBuffer(op, new byte[100], 0, 100);
+
+            connection.CompleteSend(op, SocketError.Success, 60);
+
+            probe.WaitEnded(connection);
+            Assert.Equal(1, probe.DisconnectedCount);
+            Assert.False(probe.Provider.IsConnected);
+            Assert.Contains(log.Errors, e => e.StartsWith("ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Exceptions_in_every_callback_are_contained_and_logged()
+    {
+        using var log = new LogCapture();
+        using var server = new LoopbackServer();
+        using var probe = new ClientProbe();
+        probe.Provider.ConnectedCallback += (_, _) => throw new InvalidOperationException("boom-connected");
+        probe.Provider.DisconnectedCallback += _ => throw new InvalidOperationException("boom-disconnected");
+        probe.OnReceived = _ => throw new InvalidOperationException("boom-received");
+
+        probe.Provider.Connect(server.Port, "127.0.0.1");
+        using var accepted = server.Accept();
+        probe.WaitConnected();
+        var connection = probe.Provider.Connection!;
+
+        // The receive loop survives the throwing connected and received callbacks.
+        accepted.Send([1]);
+        probe.WaitForBytes(1);
+        accepted.Send([2, 3]);
+        Assert.Equal(new byte[] { 1, 2, 3 }, probe.WaitForBytes(3));
+
+        accepted.Close();
+        probe.WaitEnded(connection);
+
+        Assert.Equal(1, probe.DisconnectedCount);
+        Assert.False(probe.Provider.IsConnected);
+        Assert.Contains("ConnectedCallbackboom-connected", log.Errors);
+        Assert.Contains("ReceivedOffsetCallbackboom-received", log.Errors);
+        Assert.Contains("DisconnectedCallbackboom-disconnected", log.Errors);
+    }
+
+    [Fact]
+    public void Send_with_every_operation_in_flight_waits_in_one_second_steps_until_one_returns()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var connection = probe.Provider.Connection!;
+            var pool = connection.SendPool!;
+            var taken = Enumerable.Range(0, 6).Select(_ => pool.Get()!).ToList();
+            var sleeps = new List<int>();
+            probe.Provider.Sleep = ms =>
+            {
+                sleeps.Add(ms);
+                if (sleeps.Count == 3)
+                {
+                    pool.Set(taken[0]);
+                }
+            };
+
+            probe.Provider.Send(new SegmentOffset([4, 5, 6]), waiting: true);
+
+            Assert.Equal(new[] { 1000, 1000, 1000 }, sleeps.Take(3));
+            Assert.Equal(new byte[] { 4, 5, 6 }, LoopbackServer.ReadExactly(accepted, 3));
+        }
+    }
+
+    [Fact]
+    public void Send_waiting_for_an_operation_gives_up_when_the_connection_drops()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var connection = probe.Provider.Connection!;
+            for (var i = 0; i < 6; i++)
+            {
+                connection.SendPool!.Get();
+            }
+
+            var sleeps = 0;
+            probe.Provider.Sleep = _ =>
+            {
+                if (++sleeps == 2)
+                {
+                    connection.Close();
+                }
+            };
+
+            Assert.False(probe.Provider.Send(new SegmentOffset([1]), waiting: true));
+            Assert.Equal(2, sleeps);
+        }
+    }
+
+    [Fact]
+    public void Send_without_waiting_fails_to_the_caller_once_the_pool_wait_runs_out()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (probe)
+        using (accepted)
+        {
+            var connection = probe.Provider.Connection!;
+            for (var i = 0; i < 6; i++)
+            {
+                connection.SendPool!.Get();
+            }
+
+            var slept = 0;
+            probe.Provider.Sleep = ms => slept += ms;
+
+            var error = Assert.Throws<InvalidOperationException>(() => probe.Provider.Send(new SegmentOffset([1]), waiting: false));
+            Assert.Equal("发送缓冲池已用完,等待回收超时...", error.Message);
+            Assert.Equal(152_000, slept);
+            Assert.False(probe.Provider.IsConnected);
+        }
+    }
+
+    [Theory]
+    [InlineData("not-an-address")]
+    [InlineData("localhost")]
+    [InlineData("")]
+    public void Address_that_is_not_numeric_fails_at_once_without_callbacks(string ip)
+    {
+        using var probe = new ClientProbe();
+
+        Assert.Throws<FormatException>(() => probe.Provider.Connect(13666, ip));
+        Assert.Equal((0, 0), (probe.ConnectedCount, probe.DisconnectedCount));
+        Assert.False(probe.Provider.IsConnected);
+    }
+
+    [Fact]
+    public void Send_before_any_connect_is_refused()
+    {
+        using var probe = new ClientProbe();
+        Assert.False(probe.Provider.Send(new SegmentOffset([1]), waiting: true));
+    }
+
+    [Fact]
+    public void Dispose_twice_does_nothing_the_second_time_and_connect_after_it_fails()
+    {
+        using var server = new LoopbackServer();
+        var (probe, accepted) = Connected(server);
+        using (accepted)
+        {
+            probe.Provider.Dispose();
+            probe.Provider.Dispose();
+
+            Assert.False(probe.Provider.IsConnected);
+            Assert.Throws<ObjectDisposedException>(() => probe.Provider.Connect(server.Port, "127.0.0.1"));
+        }
+    }
+}
+
+public class NetClientProviderTests
+{
+    [Theory]
+    [InlineData(NetProviderType.Udp)]
+    [InlineData(NetProviderType.WebSocket)]
+    public void Providers_without_a_transport_never_connect_and_send_nothing(NetProviderType type)
+    {
+        using var provider = NetClientProvider.CreateProvider(4096, 4, type);
+        var called = false;
+        provider.ConnectedHandler = (_, _) => called = true;
+        provider.DisconnectedHandler = _ => called = true;
+
+        provider.Connect(13666, "127.0.0.1");
+
+        Assert.False(provider.IsConnected);
+        Assert.False(provider.Send(new SegmentOffset([1]), waiting: true));
+        provider.Disconnect();
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void Tcp_provider_installs_its_handlers_on_the_client_and_connects_through_it()
+    {
+        using var server = new LoopbackServer();
+        using var provider = NetClientProvider.CreateProvider(4096, 4, NetProviderType.Tcp);
+        using var connected = new SemaphoreSlim(0);
+        using var received = new SemaphoreSlim(0);
+        OnConnectedHandler replaced = (_, _) => Assert.Fail("replaced handler ran");
+        provider.ConnectedHandler = replaced;
+        provider.ConnectedHandler = (_, ok) => connected.Release();
+        provider.ReceiveOffsetHandler = _ => received.Release();
+
+        provider.Connect(server.Port, "127.0.0.1");
+        using var accepted = server.Accept();
+        Assert.True(connected.Wait(LoopbackServer.Timeout));
+        Assert.True(provider.IsConnected);
+        Assert.Equal(6, provider.TcpClient!.Connection!.SendPool!.Capacity);
+
+        accepted.Send([1]);
+        Assert.True(received.Wait(LoopbackServer.Timeout));
+        provider.Send(new SegmentOffset([7, 7]), waiting: true);
+        Assert.Equal(new byte[] { 7, 7 }, LoopbackServer.ReadExactly(accepted, 2));
+
+        provider.Disconnect();
+        Assert.False(provider.IsConnected);
+    }
+}
