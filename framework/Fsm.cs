@@ -48,7 +48,7 @@ public sealed class Fsm<T> : FsmBase, IFsm<T>
             }
 
             m_States.Add(stateKey, state);
-            state.OnInit(this);
+            state.Init(this);
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class Fsm<T> : FsmBase, IFsm<T>
             ?? throw new ArgumentException(Utility.Text.Format("FSM '{0}' can not start state '{1}' which is not exist.", m_Key, KeyOf(stateType)));
         m_CurrentState = state;
         m_CurrentStateTime = 0f;
-        state.OnEnter(this);
+        state.Enter(this);
     }
 
     public bool HasState<TState>()
@@ -115,10 +115,10 @@ public sealed class Fsm<T> : FsmBase, IFsm<T>
         var current = m_CurrentState ?? throw new ArgumentNullException(null, "Current state is invalid.");
         var next = GetState(stateType)
             ?? throw new ArgumentException(Utility.Text.Format("FSM '{0}' can not change state to '{1}' which is not exist.", m_Key, KeyOf(stateType)));
-        current.OnLeave(this, false);
+        current.Leave(this, false);
         m_CurrentStateTime = 0f;
         m_CurrentState = next;
-        next.OnEnter(this);
+        next.Enter(this);
     }
 
     public void FireEvent(object? sender, int eventId) => FireEvent(sender, eventId, null);
@@ -153,21 +153,21 @@ public sealed class Fsm<T> : FsmBase, IFsm<T>
 
         // Only the scaled time counts for the state; the real time is passed on to the hook.
         m_CurrentStateTime += elapseSeconds;
-        current.OnUpdate(this, elapseSeconds, realElapseSeconds);
+        current.Update(this, elapseSeconds, realElapseSeconds);
     }
 
     public override void Shutdown()
     {
         if (m_CurrentState is { } current)
         {
-            current.OnLeave(this, true);
+            current.Leave(this, true);
             m_CurrentState = null;
             m_CurrentStateTime = 0f;
         }
 
         foreach (var state in m_States.Values)
         {
-            state.OnDestroy(this);
+            state.Destroy(this);
         }
 
         m_States.Clear();

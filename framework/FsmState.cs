@@ -6,23 +6,23 @@ public abstract class FsmState<T>
 {
     private readonly Dictionary<int, FsmEventHandler<T>?> m_EventHandlers = [];
 
-    protected internal virtual void OnInit(IFsm<T> fsm)
+    protected virtual void OnInit(IFsm<T> fsm)
     {
     }
 
-    protected internal virtual void OnEnter(IFsm<T> fsm)
+    protected virtual void OnEnter(IFsm<T> fsm)
     {
     }
 
-    protected internal virtual void OnUpdate(IFsm<T> fsm, float elapseSeconds, float realElapseSeconds)
+    protected virtual void OnUpdate(IFsm<T> fsm, float elapseSeconds, float realElapseSeconds)
     {
     }
 
-    protected internal virtual void OnLeave(IFsm<T> fsm, bool isShutdown)
+    protected virtual void OnLeave(IFsm<T> fsm, bool isShutdown)
     {
     }
 
-    protected internal virtual void OnDestroy(IFsm<T> fsm) => m_EventHandlers.Clear();
+    protected virtual void OnDestroy(IFsm<T> fsm) => m_EventHandlers.Clear();
 
     protected void SubscribeEvent(int eventId, FsmEventHandler<T> eventHandler)
     {
@@ -68,6 +68,17 @@ public abstract class FsmState<T>
 
         machine.ChangeState(stateType);
     }
+
+    // The machine reaches the hooks through these, so the hooks stay plain protected overrides everywhere.
+    internal void Init(IFsm<T> fsm) => OnInit(fsm);
+
+    internal void Enter(IFsm<T> fsm) => OnEnter(fsm);
+
+    internal void Update(IFsm<T> fsm, float elapseSeconds, float realElapseSeconds) => OnUpdate(fsm, elapseSeconds, realElapseSeconds);
+
+    internal void Leave(IFsm<T> fsm, bool isShutdown) => OnLeave(fsm, isShutdown);
+
+    internal void Destroy(IFsm<T> fsm) => OnDestroy(fsm);
 
     internal void OnEvent(IFsm<T> fsm, object? sender, int eventId, object? userData)
     {

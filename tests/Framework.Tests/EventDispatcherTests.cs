@@ -1,0 +1,238 @@
+namespace Framework.Tests;
+
+[Collection(StaticsCollection.Name)]
+public class EventDispatcherTests
+{
+    private const int Id = 42;
+
+    private sealed class Listener(string name, List<string> journal) : IEventHandler
+    {
+        public Action<EventCommArg?>? Then { get; set; }
+
+        public void HandleEvent(int eventId, EventCommArg? arg)
+        {
+            journal.Add($"{name}:{eventId}");
+            Then?.Invoke(arg);
+        }
+    }
+
+    /// <summary>A value type used by one test only, so its pooled forms are its own.</summary>
+    private readonly record struct Marker(int Value);
+
+    [Fact]
+    public void ObjectListenersRunBeforeDelegatesWhateverTheSubscriptionOrder()
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        dispatcher.AddListener(Id, _ => journal.Add("delegate"));
+        dispatcher.AddListener(Id, new Listener("object", journal));
+        dispatcher.AddListener(Id + 1, new Listener("other", journal));
+
+        dispatcher.Dispatch(Id);
+
+        Assert.Equal(["object:42", "delegate"], journal);
+    }
+
+    [Fact]
+    public void ObjectListenerIsHeldOnceButADelegateAsOftenAsAdded()
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        var listener = new Listener("o", journal);
+        CustomEventHandler handler = _ => journal.Add("d");
+        dispatcher.AddListener(Id, listener);
+        dispatcher.AddListener(Id, listener);
+        dispatcher.AddListener(Id, handler);
+        dispatcher.AddListener(Id, handler);
+
+        dispatcher.Dispatch(Id);
+        dispatcher.RemoveListener(Id, listener);
+        dispatcher.RemoveListener(Id, handler);
+        dispatcher.Dispatch(Id);
+        dispatcher.RemoveListener(Id, handler);
+        dispatcher.RemoveListener(Id, handler);
+        dispatcher.RemoveListener(Id + 5, handler);
+        dispatcher.Dispatch(Id);
+
+        Assert.Equal(["o:42", "d", "d", "d"], journal);
+    }
+
+    [Fact]
+    public void RemovalTakesTheLastEqualDelegateAndKeepsTheRestInOrder()
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        CustomEventHandler a = _ => journal.Add("a");
+        CustomEventHandler b = _ => journal.Add("b");
+        dispatcher.AddListener(Id, a);
+        dispatcher.AddListener(Id, b);
+        dispatcher.AddListener(Id, a);
+        dispatcher.RemoveListener(Id, a);
+        dispatcher.Dispatch(Id);
+        Assert.Equal(["a", "b"], journal);
+    }
+
+    [Fact]
+    public void ObjectPhaseWalksASnapshotAndTheDelegateChainIsReadAfterIt()
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        var first = new Listener("first", journal);
+        var second = new Listener("second", journal);
+        var late = new Listener("late", journal);
+        first.Then = _ =>
+        {
+            dispatcher.RemoveListener(Id, second);
+            dispatcher.AddListener(Id, late);
+            dispatcher.AddListener(Id, _ => journal.Add("added by object"));
+        };
+        dispatcher.AddListener(Id, first);
+        dispatcher.AddListener(Id, second);
+
+        dispatcher.Dispatch(Id);
+
+        Assert.Equal(["first:42", "second:42", "added by object"], journal);
+    }
+
+    [Fact]
+    public void ChangesMadeByDelegatesApplyFromTheNextDispatch()
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        CustomEventHandler second = _ => journal.Add("second");
+        CustomEventHandler first = null!;
+        first = _ =>
+        {
+            journal.Add("first");
+            dispatcher.RemoveListener(Id, second);
+            dispatcher.RemoveListener(Id, first);
+            dispatcher.AddListener(Id, _ => journal.Add("newcomer"));
+        };
+        dispatcher.AddListener(Id, first);
+        dispatcher.AddListener(Id, second);
+
+        dispatcher.Dispatch(Id);
+        dispatcher.Dispatch(Id);
+
+        Assert.Equal(["first", "second", "newcomer"], journal);
+    }
+
+    [Fact]
+    public void ListenersReadTheExactFormTheRaiserUsed()
+    {
+        var dispatcher = new EventDispatcher();
+        var seen = new List<object?>();
+        dispatcher.AddListener(1, arg =>
+        {
+            int a = 0, b = 0;
+            Assert.True(arg.TryGet(ref a, ref b));
+            seen.Add((a, b));
+            var single = -1;
+            var e = Assert.Throws<InvalidCastException>(() => arg.TryGet(ref single));
+            Assert.Contains("EventTwoArg<Int32, Int32>", e.Message);
+            Assert.Equal(-1, single);
+        });
+        dispatcher.AddListener(2, arg =>
+        {
+            object? asObject = null;
+            Assert.Throws<InvalidCastException>(() => arg.TryGet(ref asObject));
+            string? asString = null;
+            arg.TryGet(ref asString);
+            seen.Add(asString);
+        });
+        dispatcher.AddListener(3, arg =>
+        {
+            var none = 0;
+            Assert.Throws<InvalidCastException>(() => arg.TryGet(ref none));
+            seen.Add("no argument");
+        });
+        dispatcher.AddListener(5, arg =>
+        {
+            int a = 0;
+            float b = 0;
+            string? c = null;
+            long d = 0;
+            bool e = false;
+            arg.TryGet(ref a, ref b, ref c, ref d, ref e);
+            seen.Add((a, b, c, d, e));
+        });
+
+        dispatcher.Dispatch(1, 3, 4);
+        dispatcher.Dispatch(2, "hero");
+        dispatcher.Dispatch(3);
+        dispatcher.Dispatch(5, 1, 2f, "three", 4L, true);
+
+        Assert.Equal([(3, 4), "hero", "no argument", (1, 2f, "three", 4L, true)], seen);
+    }
+
+    [Fact]
+    public void NestedDispatchTakesASecondArgumentAndThePoolHandsOutTheLastRecycled()
+    {
+        var dispatcher = new EventDispatcher();
+        var args = new List<EventCommArg?>();
+        dispatcher.AddListener(Id, arg =>
+        {
+            args.Add(arg);
+            var value = default(Marker);
+            arg.TryGet(ref value);
+            if (value.Value == 1)
+            {
+                dispatcher.Dispatch(Id, new Marker(2));
+            }
+        });
+
+        dispatcher.Dispatch(Id, new Marker(1));
+
+        Assert.Equal(2, args.Count);
+        Assert.NotSame(args[0], args[1]);
+        var outer = Assert.IsType<EventOneArg<Marker>>(args[0]);
+        Assert.Equal(new Marker(1), outer.t);
+        Assert.Same(args[0], RecyclableObject.Create<EventOneArg<Marker>>());
+        Assert.Same(args[1], RecyclableObject.Create<EventOneArg<Marker>>());
+        Assert.NotSame(args[0], RecyclableObject.Create<EventOneArg<Marker>>());
+    }
+
+    [Fact]
+    public void FailingListenerStopsTheDispatchAndItsArgumentIsDropped()
+    {
+        var dispatcher = new EventDispatcher();
+        EventCommArg? taken = null;
+        var laterCalled = false;
+        dispatcher.AddListener(Id, new Listener("thrower", []) { Then = arg => { taken = arg; throw new InvalidDataException(); } });
+        dispatcher.AddListener(Id, _ => laterCalled = true);
+
+        Assert.Throws<InvalidDataException>(() => dispatcher.Dispatch(Id, 1.5m));
+
+        Assert.False(laterCalled);
+        Assert.NotSame(taken, RecyclableObject.Create<EventOneArg<decimal>>());
+    }
+
+    [Fact]
+    public void CallerArgumentPassesUnchangedAndDestructForgetsListeners()
+    {
+        var dispatcher = new EventDispatcher();
+        var own = new EventOneArg<int>();
+        own.Set(9);
+        EventCommArg? seen = null;
+        dispatcher.AddListener(Id, arg => seen = arg);
+        dispatcher.Dispatch(Id, (EventCommArg)own);
+        Assert.Same(own, seen);
+
+        seen = null;
+        dispatcher.Destruct();
+        dispatcher.Dispatch(Id, 1);
+        Assert.Null(seen);
+    }
+
+    [Fact]
+    public void PoolCreatesByRuntimeTypeAndRefusesOtherTypes()
+    {
+        var pool = RecyclableObjectPool<IRecyclable>.Instance;
+        var made = pool.Create(typeof(EventThreeArg<Marker, Marker, Marker>));
+        Assert.IsType<EventThreeArg<Marker, Marker, Marker>>(made);
+        pool.Recycle(made);
+        pool.Recycle(null);
+        Assert.Same(made, pool.Create(typeof(EventThreeArg<Marker, Marker, Marker>)));
+        Assert.Throws<InvalidCastException>(() => pool.Create(typeof(string)));
+    }
+}
