@@ -1,0 +1,241 @@
+using System.Runtime.CompilerServices;
+
+namespace FixedPoint;
+
+/// <summary>
+/// Functions on <see cref="FP"/>, each a fixed sequence of FP operations evaluated left to right,
+/// so that every client gets the same raw result.
+/// </summary>
+public static partial class FPMath
+{
+    public static readonly FP Pi = FP.Pi;
+    public static readonly FP PiOver2 = FP.PiOver2;
+    public static readonly FP Epsilon = FP.Epsilon;
+    public static readonly FP Deg2Rad = FP.Deg2Rad;
+    public static readonly FP Rad2Deg = FP.Rad2Deg;
+
+    /// <summary>The largest ordinary value, not <see cref="FP.PositiveInfinity"/>.</summary>
+    public static readonly FP Infinity = FP.MaxValue;
+
+    // 0.48f and 0.235f scaled by 2^32: the cubic that stands in for exp in SmoothDamp.
+    private static readonly FP SmoothDampK48 = FP.FromRaw(2061584256L);
+    private static readonly FP SmoothDampK235 = FP.FromRaw(1009317312L);
+
+    private static readonly FP Degrees360 = new(360);
+    private static readonly FP Degrees180 = new(180);
+
+    public static FP Sqrt(FP number) => FP.Sqrt(number);
+    public static FP Sin(FP value) => FP.Sin(value);
+    public static FP Cos(FP value) => FP.Cos(value);
+    public static FP Tan(FP value) => FP.Tan(value);
+    public static FP Asin(FP value) => FP.Asin(value);
+    public static FP Acos(FP value) => FP.Acos(value);
+    public static FP Atan(FP value) => FP.Atan(value);
+    public static FP Atan2(FP y, FP x) => FP.Atan2(y, x);
+    public static FP Floor(FP value) => FP.Floor(value);
+    public static FP Ceiling(FP value) => FP.Ceiling(value);
+    public static FP Round(FP value) => FP.Round(value);
+    public static FP Abs(FP value) => FP.Abs(value);
+    public static int Sign(FP value) => FP.Sign(value);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FP Max(FP val1, FP val2) => val2 < val1 ? val1 : val2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FP Min(FP val1, FP val2) => val1 < val2 ? val1 : val2;
+
+    public static FP Max(FP val1, FP val2, FP val3)
+    {
+        FP max12 = Max(val1, val2);
+        return val3 < max12 ? max12 : val3;
+    }
+
+    /// <summary>The lower bound is tested first, so with min above max a low value gives min.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FP Clamp(FP value, FP min, FP max)
+    {
+        if (value < min) return min;
+        if (value > max) return max;
+        return value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static FP Clamp01(FP value)
+    {
+        if (value < FP.Zero) return FP.Zero;
+        if (value > FP.One) return FP.One;
+        return value;
+    }
+
+    public static FP Distance(FP value1, FP value2) => FP.Abs(value1 - value2);
+
+    public static FP Barycentric(FP value1, FP value2, FP value3, FP amount1, FP amount2) =>
+        value1 + (value2 - value1) * amount1 + (value3 - value1) * amount2;
+
+    public static FP CatmullRom(FP value1, FP value2, FP value3, FP value4, FP amount)
+    {
+        FP amountSquared = amount * amount;
+        FP amountCubed = amountSquared * amount;
+        return FP.Half * (Times(2, value2)
+            + (value3 - value1) * amount
+            + (Times(2, value1) - Times(5, value2) + Times(4, value3) - value4) * amountSquared
+            + (Times(3, value2) - value1 - Times(3, value3) + value4) * amountCubed);
+    }
+
+    public static FP Hermite(FP value1, FP tangent1, FP value2, FP tangent2, FP amount)
+    {
+        if (amount == FP.Zero) return value1;
+        if (amount == FP.One) return value2;
+
+        FP s = amount * amount;
+        FP c = s * amount;
+        return (Times(2, value1) - Times(2, value2) + tangent2 + tangent1) * c
+            + (Times(3, value2) - Times(3, value1) - Times(2, tangent1) - tangent2) * s
+            + tangent1 * amount
+            + value1;
+    }
+
+    public static FP Lerp(FP value1, FP value2, FP amount) => value1 + (value2 - value1) * Clamp01(amount);
+
+    public static FP InverseLerp(FP value1, FP value2, FP amount)
+    {
+        if (value1 == value2) return FP.Zero;
+        return Clamp01((amount - value1) / (value2 - value1));
+    }
+
+    public static FP SmoothStep(FP value1, FP value2, FP amount) =>
+        Hermite(value1, FP.Zero, value2, FP.Zero, Clamp(amount, FP.Zero, FP.One));
+
+    /// <summary>2^x: a series for the fraction, a shift for the integer part.</summary>
+    public static FP Pow2(FP x)
+    {
+        if (x.RawValue == 0) return FP.One;
+
+        bool negative = x.RawValue < 0;
+        if (negative) x = -x;
+
+        if (x == FP.One) return negative ? FP.One / new FP(2) : new FP(2);
+        if (x >= FP.Log2Max) return negative ? FP.One / FP.MaxValue : FP.MaxValue;
+        if (x <= FP.Log2Min) return negative ? FP.MaxValue : FP.Zero;
+
+        int integerPart = FP.Floor(x).AsInt();
+        FP fractionalPart = FP.FromRaw(x.RawValue & 0x00000000FFFFFFFFL);
+
+        FP result = FP.One;
+        FP term = FP.One;
+        int i = 1;
+        while (term.RawValue != 0)
+        {
+            term = fractionalPart * term * FP.Ln2 / new FP(i);
+            result += term;
+            i++;
+        }
+
+        result = FP.FromRaw(result.RawValue << integerPart);
+        return negative ? FP.One / result : result;
+    }
+
+    /// <summary>Binary logarithm, one result bit per squaring.</summary>
+    public static FP Log2(FP x)
+    {
+        if (x.RawValue <= 0) throw new ArgumentOutOfRangeException(nameof(x), "Non-positive value passed to Ln");
+
+        long b = 1L << (FP.FRACTIONAL_PLACES - 1);
+        long y = 0;
+        long rawX = x.RawValue;
+        while (rawX < FP.ONE)
+        {
+            rawX <<= 1;
+            y -= FP.ONE;
+        }
+        while (rawX >= FP.ONE << 1)
+        {
+            rawX >>= 1;
+            y += FP.ONE;
+        }
+
+        FP z = FP.FromRaw(rawX);
+        for (int i = 0; i < FP.FRACTIONAL_PLACES; i++)
+        {
+            z *= z;
+            if (z.RawValue >= FP.ONE << 1)
+            {
+                z = FP.FromRaw(z.RawValue >> 1);
+                y += b;
+            }
+            b >>= 1;
+        }
+
+        return FP.FromRaw(y);
+    }
+
+    public static FP Ln(FP x) => Log2(x) * FP.Ln2;
+
+    public static FP Exp(FP value) => Pow(FP.E, value);
+
+    public static FP Pow(FP b, FP exp)
+    {
+        if (b == FP.One || exp.RawValue == 0) return FP.One;
+        if (b.RawValue == 0) return exp.RawValue < 0 ? FP.MaxValue : FP.Zero;
+        return Pow2(Log2(b) * exp);
+    }
+
+    public static FP MoveTowards(FP current, FP target, FP maxDelta)
+    {
+        if (FP.Abs(target - current) <= maxDelta) return target;
+        return current + Times(FP.Sign(target - current), maxDelta);
+    }
+
+    public static FP Repeat(FP t, FP length) => t - FP.Floor(t / length) * length;
+
+    /// <summary>Signed difference in degrees, in (-180, 180]; only values above 180 wrap.</summary>
+    public static FP DeltaAngle(FP current, FP target)
+    {
+        FP delta = Repeat(target - current, Degrees360);
+        if (delta > Degrees180) delta -= Degrees360;
+        return delta;
+    }
+
+    public static FP MoveTowardsAngle(FP current, FP target, FP maxDelta) =>
+        MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
+
+    public static FP SmoothDamp(FP current, FP target, ref FP currentVelocity, FP smoothTime, FP maxSpeed, FP deltaTime) =>
+        SmoothDampCore(current, target, ref currentVelocity, smoothTime, maxSpeed, true, deltaTime);
+
+    public static FP SmoothDamp(FP current, FP target, ref FP currentVelocity, FP smoothTime, FP maxSpeed) =>
+        SmoothDampCore(current, target, ref currentVelocity, smoothTime, maxSpeed, true, FP.EN2);
+
+    /// <summary>Without a speed limit: no FP product can stand for an unlimited change, so the clamp is skipped.</summary>
+    public static FP SmoothDamp(FP current, FP target, ref FP currentVelocity, FP smoothTime) =>
+        SmoothDampCore(current, target, ref currentVelocity, smoothTime, FP.Zero, false, FP.EN2);
+
+    private static FP SmoothDampCore(FP current, FP target, ref FP currentVelocity, FP smoothTime, FP maxSpeed, bool limitSpeed, FP deltaTime)
+    {
+        smoothTime = Max(FP.EN4, smoothTime);
+        FP omega = new FP(2) / smoothTime;
+        FP x = omega * deltaTime;
+        FP exp = FP.One / (FP.One + x + SmoothDampK48 * x * x + SmoothDampK235 * x * x * x);
+
+        FP change = current - target;
+        if (limitSpeed)
+        {
+            FP maxChange = smoothTime * maxSpeed;
+            change = Clamp(change, -maxChange, maxChange);
+        }
+
+        FP temp = (currentVelocity + change * omega) * deltaTime;
+        currentVelocity = (currentVelocity - temp * omega) * exp;
+        FP output = current - change + (temp + change) * exp;
+
+        if (target - current > FP.Zero == output > target)
+        {
+            currentVelocity = FP.Zero / deltaTime;
+            return target;
+        }
+        return output;
+    }
+
+    /// <summary>k · a as the exact raw multiple, wrapping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FP Times(int k, FP a) => FP.FromRaw(unchecked(k * a.RawValue));
+}
