@@ -49,52 +49,32 @@ public static class LogServices
 
     // The generic forms box their values only once a format sink is known to listen, so a disabled
     // debug line on the battle thread costs a flag check and nothing else.
-    public static void DebugFormat<T0>(string format, T0 arg0)
-    {
-        if (HasFormatSink)
-        {
-            WriteFormat(ELogType.Debug, format, [arg0]);
-        }
-    }
+    public static void DebugFormat<T0>(string format, T0 arg0) => Boxed(ELogType.Debug, format, 1, arg0, 0, 0);
 
-    public static void DebugFormat<T0, T1>(string format, T0 arg0, T1 arg1)
-    {
-        if (HasFormatSink)
-        {
-            WriteFormat(ELogType.Debug, format, [arg0, arg1]);
-        }
-    }
+    public static void DebugFormat<T0, T1>(string format, T0 arg0, T1 arg1) => Boxed(ELogType.Debug, format, 2, arg0, arg1, 0);
 
-    public static void DebugFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2)
-    {
-        if (HasFormatSink)
-        {
-            WriteFormat(ELogType.Debug, format, [arg0, arg1, arg2]);
-        }
-    }
+    public static void DebugFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2) => Boxed(ELogType.Debug, format, 3, arg0, arg1, arg2);
 
-    public static void ErrorFormat<T0>(string format, T0 arg0)
-    {
-        if (HasFormatSink)
-        {
-            WriteFormat(ELogType.Error, format, [arg0]);
-        }
-    }
+    public static void ErrorFormat<T0>(string format, T0 arg0) => Boxed(ELogType.Error, format, 1, arg0, 0, 0);
 
-    public static void ErrorFormat<T0, T1>(string format, T0 arg0, T1 arg1)
-    {
-        if (HasFormatSink)
-        {
-            WriteFormat(ELogType.Error, format, [arg0, arg1]);
-        }
-    }
+    public static void ErrorFormat<T0, T1>(string format, T0 arg0, T1 arg1) => Boxed(ELogType.Error, format, 2, arg0, arg1, 0);
 
-    public static void ErrorFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2)
+    public static void ErrorFormat<T0, T1, T2>(string format, T0 arg0, T1 arg1, T2 arg2) => Boxed(ELogType.Error, format, 3, arg0, arg1, arg2);
+
+    private static void Boxed<T0, T1, T2>(ELogType type, string format, int count, T0 arg0, T1 arg1, T2 arg2)
     {
-        if (HasFormatSink)
+        if (!HasFormatSink)
         {
-            WriteFormat(ELogType.Error, format, [arg0, arg1, arg2]);
+            return;
         }
+
+        object?[] args = count switch
+        {
+            1 => [arg0],
+            2 => [arg0, arg1],
+            _ => [arg0, arg1, arg2],
+        };
+        WriteFormat(type, format, args);
     }
 
     private static void Write(ELogType type, string content)
