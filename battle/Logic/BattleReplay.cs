@@ -1,0 +1,110 @@
+using Battle.Sync;
+using PBProtocol.Battle.Dto;
+
+namespace Battle.Logic;
+
+/// <summary>
+/// Runs whole battles from a context, a seed and a frame list, and returns the sync-event stream the main thread
+/// would receive. <see cref="Run"/> simulates on the calling thread with the very frame procedure of the battle
+/// thread; <see cref="RunThreaded"/> drives the real battle thread. Both use the shared battle objects, so neither
+/// may overlap a running battle.
+/// </summary>
+public static class BattleReplay
+{
+    /// <summary>Replays the frames synchronously, without the battle thread.</summary>
+    public static ReplayResult Run(BattleContext context, int seed, IEnumerable<FrameInfo> frames, bool stateHashes = true)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        var logic = BattleGlobal.Logic;
+        BattleGlobal.Init();
+        var events = new List<SyncMsg>();
+        logic.RecordStateHashes = stateHashes;
+        if (!BattleGlobal.PrepareBattle(context, seed))
+        {
+            return new ReplayResult { Refused = true };
+        }
+
+        try
+        {
+            BattleGlobal.SyncMsgQueue.GetMsgs(events);
+            logic.EnableWithoutThread();
+            foreach (var frame in frames)
+            {
+                logic.RunFrame(frame);
+                if (!logic.enable)
+                {
+                    break;
+                }
+
+                BattleGlobal.SyncMsgQueue.GetMsgs(events);
+            }
+
+            BattleGlobal.SyncMsgQueue.GetMsgs(events);
+            return Finish(logic, events);
+        }
+        finally
+        {
+            BattleGlobal.StopBattle();
+        }
+    }
+
+    /// <summary>
+    /// Runs the frames on the battle thread: the first <paramref name="framesBeforeStart"/> frames are queued before
+    /// the thread starts, the rest one by one while it runs; the calling thread pumps the sync events like the
+    /// presentation. Gives up after <paramref name="timeout"/> (the result then lacks the missing frames).
+    /// </summary>
+    public static ReplayResult RunThreaded(BattleContext context, int seed, IReadOnlyList<FrameInfo> frames, int framesBeforeStart,
+        TimeSpan timeout, bool stateHashes = true)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        var logic = BattleGlobal.Logic;
+        BattleGlobal.Init();
+        var events = new List<SyncMsg>();
+        logic.RecordStateHashes = stateHashes;
+        if (!BattleGlobal.PrepareBattle(context, seed))
+        {
+            return new ReplayResult { Refused = true };
+        }
+
+        var deadline = DateTime.UtcNow + timeout;
+        try
+        {
+            var queue = BattleGlobal.FrameInfoQueue;
+            var before = Math.Clamp(framesBeforeStart, 0, frames.Count);
+            for (var i = 0; i < before; i++)
+            {
+                queue.AddBro(frames[i]);
+            }
+
+            logic.Start();
+            for (var i = before; i < frames.Count; i++)
+            {
+                queue.AddBro(frames[i]);
+                BattleGlobal.SyncMsgQueue.GetMsgs(events);
+            }
+
+            var spin = default(SpinWait);
+            while (logic.CompletedFrameCount < frames.Count && !logic.IsFaulted && DateTime.UtcNow < deadline)
+            {
+                BattleGlobal.SyncMsgQueue.GetMsgs(events);
+                spin.SpinOnce();
+            }
+        }
+        finally
+        {
+            BattleGlobal.StopBattle();
+        }
+
+        BattleGlobal.SyncMsgQueue.GetMsgs(events);
+        return Finish(logic, events);
+    }
+
+    private static ReplayResult Finish(BattleLogic logic, List<SyncMsg> events) =>
+        new()
+        {
+            Fault = logic.IsFaulted ? logic.FaultMessage : null,
+            FramesRun = logic.CompletedFrameCount,
+            Events = events,
+            StateHashes = logic.RecordStateHashes ? [.. logic.StateHashes] : [],
+        };
+}

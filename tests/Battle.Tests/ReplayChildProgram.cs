@@ -1,0 +1,43 @@
+using Battle.Logic;
+using Battle.Tables;
+
+namespace Battle.Tests;
+
+/// <summary>
+/// The entry of the test assembly when it is run as a second process ("dotnet Battle.Tests.dll replay"): replays
+/// every determinism scenario and prints one line per scenario, so a parent test can compare across processes.
+/// </summary>
+public static class ReplayChildProgram
+{
+    public const string Verb = "replay";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || args[0] != Verb)
+        {
+            Console.Error.WriteLine($"usage: Battle.Tests {Verb}");
+            return 2;
+        }
+
+        BattleTables.EnsureRegistered();
+        BattleGlobal.Init();
+        foreach (var scenario in HarnessScenarios.All)
+        {
+            Console.WriteLine(Describe(scenario.Name, BattleReplay.Run(scenario.Context, 1, scenario.Frames)));
+        }
+
+        return 0;
+    }
+
+    /// <summary>One line that pins a run: its name, event and state-hash digests, and counts.</summary>
+    public static string Describe(string name, ReplayResult result)
+    {
+        var hashes = default(StateHasher);
+        foreach (var hash in result.StateHashes)
+        {
+            hashes.Add(hash);
+        }
+
+        return $"{name} events={result.EventDigest:X16} states={hashes.Value:X16} frames={result.FramesRun} count={result.Events.Count} fault={result.Fault ?? "none"}";
+    }
+}

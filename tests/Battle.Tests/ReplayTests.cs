@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Battle.Logic;
+
+namespace Battle.Tests;
+
+public class ReplayTests : HarnessFixture
+{
+    public static TheoryData<string, int> ThreadedRuns => new()
+    {
+        { "mj-vs-bd-ai", 0 },
+        { "mj-vs-bd-ai", HarnessScenarios.Frames },
+        { "four-vs-four-ai", 10 },
+        { "blocks", 0 },
+        { "blocks", 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThreadedRuns))]
+    public void TheThreadedRunGivesTheReplayStream(string scenarioName, int framesBeforeStart)
+    {
+        var scenario = HarnessScenarios.Get(scenarioName);
+        var replay = BattleReplay.Run(scenario.Context, 1, scenario.Frames);
+        var threaded = BattleReplay.RunThreaded(scenario.Context, 1, scenario.Frames, framesBeforeStart, TimeSpan.FromSeconds(30));
+
+        Assert.Null(replay.Fault);
+        Assert.Null(threaded.Fault);
+        Assert.Equal(HarnessScenarios.Frames, replay.FramesRun);
+        Assert.Equal(HarnessScenarios.Frames, threaded.FramesRun);
+        Assert.Equal(Lines(replay.Events), Lines(threaded.Events));
+        Assert.Equal(replay.StateHashes, threaded.StateHashes);
+    }
+
+    [Fact]
+    public void TwoReplaysInOneProcessAreIdentical()
+    {
+        foreach (var scenario in HarnessScenarios.All)
+        {
+            var first = BattleReplay.Run(scenario.Context, 1, scenario.Frames);
+            var second = BattleReplay.Run(scenario.Context, 1, scenario.Frames);
+            Assert.Equal(Lines(first.Events), Lines(second.Events));
+            Assert.Equal(first.StateHashes, second.StateHashes);
+            Assert.Equal(HarnessScenarios.Frames, first.StateHashes.Count);
+        }
+    }
+
+    [Fact]
+    public async Task ASecondProcessReplaysTheSameStreams()
+    {
+        var expected = HarnessScenarios.All
+            .Select(s => ReplayChildProgram.Describe(s.Name, BattleReplay.Run(s.Context, 1, s.Frames)))
+            .ToList();
+
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host))
+        {
+            host = "dotnet";
+        }
+
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(ReplayChildProgram).Assembly.Location);
+        start.ArgumentList.Add(ReplayChildProgram.Verb);
+        using var child = Process.Start(start)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(50));
+        try
+        {
+            await child.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            child.Kill();
+            Assert.Fail("the replay child did not finish in time");
+        }
+
+        var output = await stdout;
+        Assert.True(child.ExitCode == 0, await stderr);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(expected, lines);
+    }
+
+    [Fact]
+    public void AReplayOfARefusedContextRunsNothing()
+    {
+        var result = BattleReplay.Run(Context(Hero("a", 5, "mj")), 1, Frames(10));
+        Assert.True(result.Refused);
+        Assert.Empty(result.Events);
+        Assert.Contains(Errors, e => e.Contains("team id 5"));
+    }
+
+    [Fact]
+    public void AReplayStopsAtAFailingFrameLikeTheThread()
+    {
+        BattleGlobal.Logic.AfterWorldTick = frame =>
+        {
+            if (frame.FrameNum == 4)
+            {
+                throw new InvalidOperationException("broken rule");
+            }
+        };
+        var replay = BattleReplay.Run(QuietContext(), 1, Frames(8));
+        var threaded = BattleReplay.RunThreaded(QuietContext(), 1, Frames(8), 8, TimeSpan.FromSeconds(30));
+
+        Assert.Equal(3, replay.FramesRun);
+        Assert.Contains("frame 4", replay.Fault);
+        Assert.Equal(Lines(replay.Events), Lines(threaded.Events));
+        Assert.Equal(replay.Fault, threaded.Fault);
+    }
+}
