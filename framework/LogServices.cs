@@ -43,6 +43,24 @@ public static class LogServices
 
     public static void Error(string content) => Write(ELogType.Error, content);
 
+    /// <summary>An interpolated text, built only when a plain sink listens.</summary>
+    public static void Debug(ref LogInterpolatedStringHandler content)
+    {
+        if (content.IsEnabled)
+        {
+            Write(ELogType.Debug, content.ToStringAndClear());
+        }
+    }
+
+    /// <summary>An interpolated text, built only when a plain sink listens.</summary>
+    public static void Error(ref LogInterpolatedStringHandler content)
+    {
+        if (content.IsEnabled)
+        {
+            Write(ELogType.Error, content.ToStringAndClear());
+        }
+    }
+
     public static void DebugFormat(string format, params object?[] args) => WriteFormat(ELogType.Debug, format, args);
 
     public static void ErrorFormat(string format, params object?[] args) => WriteFormat(ELogType.Error, format, args);

@@ -39,6 +39,30 @@ public class LogServicesTests
         Assert.Empty(log.Formatted);
     }
 
+    private sealed class CountingText
+    {
+        public int Formatted { get; private set; }
+
+        public override string ToString() => $"text{++Formatted}";
+    }
+
+    [Fact]
+    public void InterpolatedLineIsBuiltOnlyWhenAPlainSinkListens()
+    {
+        var value = new CountingText();
+        LogServices.Debug($"hp {value}");
+        Assert.Equal(0, value.Formatted);
+
+        using var log = new LogCapture();
+        LogServices.Debug($"hp {value} {{raw}} {3.5:0.0}");
+        LogServices.Error($"{"{0}"} from outside");
+        LogServices.Enable = false;
+        LogServices.Error($"off {value}");
+
+        Assert.Equal(1, value.Formatted);
+        Assert.Equal([(ELogType.Debug, "hp text1 {raw} 3.5"), (ELogType.Error, "{0} from outside")], log.Plain);
+    }
+
     [Fact]
     public void FailingSinkNeitherEscapesNorStopsLaterSinks()
     {
