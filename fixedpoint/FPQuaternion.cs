@@ -246,9 +246,10 @@ public struct FPQuaternion
     private static FPQuaternion Blend(FPQuaternion from, FPQuaternion to, FP halfAngle, FP t)
     {
         var sinHalf = FP.Sin(halfAngle);
-        if (sinHalf == FP.Zero)
+        if (sinHalf == FP.Zero || from == to)
         {
-            // No angle to interpolate over (equal inputs): both weights would be zero.
+            // Equal inputs, or so close that both weights would be zero: the target itself.
+            // (The table sine is too coarse at tiny angles to give a unit result there.)
             return to;
         }
         var sum = Multiply(from, FP.Sin(halfAngle * (FP.One - t))) + Multiply(to, FP.Sin(halfAngle * t));

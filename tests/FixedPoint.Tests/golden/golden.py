@@ -7,6 +7,9 @@ mismatch in the last bits. Run from this folder: python3 golden.py
 
 import os
 import random
+import sys
+
+sys.dont_write_bytecode = True  # keep the folder free of caches
 
 from fpref import (ONE, HALF, PI, POS_INF, DEG2RAD, RAD2DEG, EPSILON,
                    fp, add, sub, mul, div, times, neg, fabs, sign, sqrt,
@@ -290,8 +293,8 @@ def q_flip(frm, to):
 
 def q_blend(frm, to, h, t):
     sh = sin(h)
-    if sh == 0:
-        # equal (or nearly equal) inputs: the weights would be zeros
+    if sh == 0 or frm == to:
+        # equal inputs (or so close that the weights would be zeros): the target itself
         return to
     return q_scale(q_add(q_scale(frm, sin(mul(h, sub(ONE, t)))), q_scale(to, sin(mul(h, t)))), div(ONE, sh))
 
@@ -447,6 +450,9 @@ case("Quaternion.Slerp", qa + qb + (fp(-1),), q_slerp(qa, qb, fp(-1)))
 case("Quaternion.Slerp", qa + tuple(neg(c) for c in qb) + (HALF,), q_slerp(qa, tuple(neg(c) for c in qb), HALF))
 case("Quaternion.Slerp", over_one + over_one + (HALF,), q_slerp(over_one, over_one, HALF))
 case("Quaternion.Slerp", over_one + nudged + (HALF,), q_slerp(over_one, nudged, HALF))
+under_one = q_euler(fp(10), fp(20), fp(30))
+assert q_dot(under_one, under_one) < ONE
+case("Quaternion.Slerp", under_one + under_one + (HALF,), q_slerp(under_one, under_one, HALF))
 
 # rotate towards: a partial step, a step past the target, a negative step
 for _ in range(4):
