@@ -137,6 +137,27 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
+    public void AnEventRaisedBetweenFramesRidesAheadOfTheNextFrame()
+    {
+        Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
+        Pump();
+        BattleGlobal.Logic.Start();
+        BattleGlobal.FrameInfoQueue.AddBro(Frame(1));
+        WaitForFrames(1);
+        lock (BattleGlobal.WorldLock)
+        {
+            // As the removal of a leaving player's hero does it.
+            BattleGlobal.SyncMgr.SyncEntityDestroy(new EntityDestroy { index = 1 });
+        }
+
+        Assert.Equal(["200 BattleFrame frameNum=1"], Lines(Pump()));
+        BattleGlobal.FrameInfoQueue.AddBro(Frame(2));
+        WaitForFrames(2);
+        BattleGlobal.StopBattle();
+        Assert.Equal(["1001 EntityDestroy index=1", "200 BattleFrame frameNum=2"], Lines(Pump()));
+    }
+
+    [Fact]
     public void StopWithoutStartOnlyClearsEnable()
     {
         var logic = new BattleLogic { enable = true };
