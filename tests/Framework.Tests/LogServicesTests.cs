@@ -156,6 +156,39 @@ public class LogServicesTests
         Assert.True(hits > 0);
     }
 
+    [Fact]
+    public void SinksAddedAndRemovedFromTwoThreadsAtOnceAreNeverLost()
+    {
+        const int perThread = 500;
+        var calls = 0;
+        var sinks = Enumerable.Range(0, 2 * perThread)
+            .Select(_ => (Log)((_, _) => Interlocked.Increment(ref calls)))
+            .ToArray();
+        void Run(Action<int> step)
+        {
+            var threads = Enumerable.Range(0, 2)
+                .Select(t => new Thread(() =>
+                {
+                    for (var i = t * perThread; i < (t + 1) * perThread; i++)
+                    {
+                        step(i);
+                    }
+                }))
+                .ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+        }
+
+        Run(i => LogServices.onLog += sinks[i]);
+        LogServices.Debug("all");
+        var afterAdd = calls;
+        Run(i => LogServices.onLog -= sinks[i]);
+        LogServices.Debug("none");
+
+        Assert.Equal(2 * perThread, afterAdd);
+        Assert.Equal(2 * perThread, calls);
+    }
+
     [Theory]
     [InlineData("{0}/{1}", "35/100")]
     [InlineData("{{literal}} {0}", "{literal} 35")]
