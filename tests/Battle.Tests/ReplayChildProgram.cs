@@ -1,4 +1,5 @@
 using Battle.Logic;
+using Battle.Sync;
 using Battle.Tables;
 
 namespace Battle.Tests;
@@ -11,16 +12,26 @@ public static class ReplayChildProgram
 {
     public const string Verb = "replay";
 
+    /// <summary>Prints one scenario's whole event stream, one event a line (for reading and for golden files).</summary>
+    public const string DumpVerb = "dump";
+
     public static int Main(string[] args)
     {
+        BattleTables.EnsureRegistered();
+        BattleGlobal.Init();
+        if (args.Length == 2 && args[0] == DumpVerb && HarnessScenarios.All.Any(s => s.Name == args[1]))
+        {
+            var scenario = HarnessScenarios.Get(args[1]);
+            Console.Write(SyncMsgFormat.FormatAll(BattleReplay.Run(scenario.Context, 1, scenario.Frames).Events));
+            return 0;
+        }
+
         if (args.Length != 1 || args[0] != Verb)
         {
-            Console.Error.WriteLine($"usage: Battle.Tests {Verb}");
+            Console.Error.WriteLine($"usage: Battle.Tests {Verb} | {DumpVerb} <{string.Join('|', HarnessScenarios.All.Select(s => s.Name))}>");
             return 2;
         }
 
-        BattleTables.EnsureRegistered();
-        BattleGlobal.Init();
         foreach (var scenario in HarnessScenarios.All)
         {
             Console.WriteLine(Describe(scenario.Name, BattleReplay.Run(scenario.Context, 1, scenario.Frames)));

@@ -158,6 +158,17 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
+    public void OfTwoCommandSetsOfOneUserInAFrameTheFirstCounts()
+    {
+        var frame = Frame(1, Command("p1", 1, 2), Command("p1", 1, 3), Command("p2", 1, 1));
+        var result = BattleReplay.Run(QuietContext(), 1, [frame]);
+        Assert.Equal(
+            [.. QuietCreation, "200 BattleFrame frameNum=1", "2000 AgentActiveSwitchGrid Index=0 GridIndex=2 TeamID=1",
+                "2000 AgentActiveSwitchGrid Index=1 GridIndex=1 TeamID=2"],
+            Lines(result.Events));
+    }
+
+    [Fact]
     public void StopWithoutStartOnlyClearsEnable()
     {
         var logic = new BattleLogic { enable = true };
