@@ -58,7 +58,7 @@ public static class LoadRun
         return new Report(
             clients,
             clients / 2,
-            outcomes.Max(o => o.Frames),
+            outcomes.Min(o => o.Frames),
             server.Stats.FramesBroadcast,
             server.Stats.WorstFrameLatenessMs,
             outcomes.Count(o => o.Gap),

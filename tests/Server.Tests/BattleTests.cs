@@ -1,0 +1,303 @@
+using PBProtocol.Battle.Dto;
+using PBProtocol.Game.Match.Dto;
+using PBProtocol.Game.User.Dto;
+using Server.Tools;
+using BattleHero = PBProtocol.Battle.Dto.HeroInfo;
+
+namespace Server.Tests;
+
+public class BattleTests
+{
+    [Fact]
+    public async Task A_personal_match_without_opponent_is_filled_by_computer_heroes_and_played_to_the_results()
+    {
+        await using var server = new TestServer();
+        var me = await server.SignedInAsync("me", "锋");
+        await TestServer.QueueAsync(me, "me", 1);
+
+        // Just short of the fill timeout nothing forms; at it, a computer hero joins.
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs - 1);
+        Assert.True(await TestServer.NothingOfAsync<MatchResultSResDto>(me));
+        server.Clock.Advance(1);
+        var match = await me.ExpectAsync<MatchResultSResDto>();
+        Assert.Equal(0, match.ErrorCode);
+        Assert.True(match.BattleRoomId > 0);
+
+        var context = await TestServer.EnterAsync(me, match.BattleRoomId);
+        Assert.Equal(2, context.Mode);
+        Assert.Equal(TestServer.Fps, context.FramesPerSecond);
+        Assert.Equal(200, context.PrepareTime);
+        Assert.Equal(800, context.TotalTime);
+        Assert.Collection(context.HeroInfos,
+            h => Assert.Equal(("me", 1, "qx", "锋", 0), (h.UserNickName, h.TeamId, h.HeroSKey, h.HeroName, h.Ai)),
+            h =>
+            {
+                Assert.Equal((2, 1), (h.TeamId, h.Ai));
+                Assert.Contains(h.HeroSKey, server.Options.HeroKeys);
+                Assert.NotEqual("me", h.UserNickName);
+            });
+        await me.ExpectAsync<StartBroDto>();
+
+        // Two uploads before the first frame: one entry, the later move replacing the earlier,
+        // under the session's name whatever the client wrote.
+        await me.SendAsync(Upload("someone-else", (1, [2]), (2, [0])));
+        await me.SendAsync(Upload("me", (1, [3])));
+        await me.SyncAsync();
+        var frames = await server.AdvanceFramesAsync(me, server.FinishFrame);
+        var first = frames[0].MutiOperateCommand.OperateCommands.Single();
+        Assert.Equal("me", first.UserNickName);
+        Assert.Equal(new[] { (1, 3), (2, 0) }, first.SingleCommands.Select(c => (c.Type, c.Data.Single())));
+        Assert.Equal(Enumerable.Range(1, server.FinishFrame), frames.Select(f => f.FrameNum));
+        Assert.All(frames.Skip(1), f => Assert.Empty(f.MutiOperateCommand.OperateCommands));
+        await me.ExpectAsync<FinishBroDto>();
+
+        await me.SendAsync(Check(context, ("me", 1), (context.HeroInfos[1].UserNickName, 3)));
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Collection(results.ResultInfos,
+            r => Assert.Equal(("me", "锋", 1, 10, 10), (r.UserNickName, r.HeroName, r.Result, r.AddRankNum, r.RankNum)),
+            r => Assert.Equal(3, r.Result));
+
+        // Results are kept: the next sign-in and the ranking agree, and no further frame comes.
+        Assert.True(await TestServer.NothingOfAsync<FrameBroDto>(me));
+        server.Clock.Advance(TestServer.PeriodMs * 3);
+        Assert.True(await TestServer.NothingOfAsync<FrameBroDto>(me));
+        await me.DisposeAsync();
+        var again = await UserProtocolTests.WaitForLoginAsync(await server.ConnectAsync(), "me");
+        var hero = again.UserInfo.Heros.Single();
+        Assert.Equal((1, 0, 0, 10), (hero.WinCount, hero.DrawCount, hero.LoseCount, hero.RankNum));
+    }
+
+    [Fact]
+    public async Task A_2v2_match_of_four_clients_shares_one_context_and_frame_stream()
+    {
+        await using var server = new TestServer();
+        var names = new[] { "p1", "p2", "p3", "p4" };
+        var clients = new List<ScriptedClient>();
+        foreach (var n in names)
+        {
+            var c = await server.SignedInAsync(n, "h-" + n);
+            await TestServer.QueueAsync(c, n, 2);
+            clients.Add(c);
+        }
+
+        var rooms = new List<int>();
+        foreach (var c in clients)
+        {
+            rooms.Add((await c.ExpectAsync<MatchResultSResDto>()).BattleRoomId);
+        }
+
+        Assert.Single(rooms.Distinct());
+        var contexts = new List<BattleContext>();
+        foreach (var c in clients)
+        {
+            contexts.Add(await TestServer.EnterAsync(c, rooms[0]));
+        }
+
+        Assert.All(contexts, x => Assert.Equal(contexts[0], x));
+        Assert.Equal(new[] { 1, 1, 2, 2 }, contexts[0].HeroInfos.Select(h => h.TeamId).Order());
+        Assert.All(contexts[0].HeroInfos, h => Assert.Equal(0, h.Ai));
+        foreach (var c in clients)
+        {
+            await c.ExpectAsync<StartBroDto>();
+        }
+
+        for (var i = 0; i < clients.Count; i++)
+        {
+            await clients[i].SendAsync(Upload("", (1, [i])));
+            await clients[i].SyncAsync();
+        }
+
+        server.Clock.Advance(TestServer.PeriodMs);
+        var seen = new List<FrameInfo>();
+        foreach (var c in clients)
+        {
+            seen.Add((await c.ExpectAsync<FrameBroDto>()).FrameInfo);
+        }
+
+        Assert.All(seen, f => Assert.Equal(seen[0], f));
+        Assert.Equal(names, seen[0].MutiOperateCommand.OperateCommands.Select(o => o.UserNickName).Order());
+
+        // Three clients agree, the fourth disagrees on p1: logged as a desync, the majority holds.
+        var team1 = contexts[0].HeroInfos.Where(h => h.TeamId == 1).Select(h => h.UserNickName).ToHashSet();
+        for (var i = 0; i < clients.Count; i++)
+        {
+            var check = Check(contexts[0], contexts[0].HeroInfos.Select(h => (h.UserNickName, team1.Contains(h.UserNickName) ? 1 : 3)).ToArray());
+            if (i == 3)
+            {
+                check.CheckInfos.Single(x => x.UserNickName == "p1").Result = 2;
+            }
+
+            await clients[i].SendAsync(check);
+        }
+
+        foreach (var c in clients)
+        {
+            var results = await c.ExpectAsync<ResultBroDto>();
+            Assert.All(results.ResultInfos, r => Assert.Equal(team1.Contains(r.UserNickName) ? 1 : 3, r.Result));
+            Assert.All(results.ResultInfos, r => Assert.Equal(r.Result == 1 ? 10 : 0, r.RankNum));
+        }
+
+        Assert.Equal(1, server.Server.Stats.Desyncs);
+    }
+
+    [Fact]
+    public async Task History_frames_come_back_in_order_from_the_start_frame()
+    {
+        await using var server = new TestServer();
+        var (me, _) = await RunningBattleAsync(server);
+        await server.AdvanceFramesAsync(me, 6);
+
+        await me.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 2, Count = 3 });
+        Assert.Equal(new[] { 2, 3, 4 }, (await me.ExpectAsync<GetHistoryFrameSResDto>()).HistoryFrameInfos.Select(f => f.FrameNum));
+        await me.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 0, Count = 401 });
+        Assert.Equal(Enumerable.Range(1, 6), (await me.ExpectAsync<GetHistoryFrameSResDto>()).HistoryFrameInfos.Select(f => f.FrameNum));
+        await me.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 5, Count = 1 });
+        Assert.Equal(new[] { 5 }, (await me.ExpectAsync<GetHistoryFrameSResDto>()).HistoryFrameInfos.Select(f => f.FrameNum));
+
+        await me.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 1, Count = 100_000 });
+        await me.ExpectAsync<ErrorTipSResDto>();
+        await me.SendAsync(new GetHistoryFrameCReqDto { StartFrame = -3, Count = 2 });
+        await me.ExpectAsync<ErrorTipSResDto>();
+        Assert.True(await TestServer.NothingOfAsync<GetHistoryFrameSResDto>(me));
+    }
+
+    [Fact]
+    public async Task A_client_that_drops_and_reconnects_gets_the_frame_stream_back()
+    {
+        await using var server = new TestServer();
+        var (me, roomId) = await RunningBattleAsync(server);
+        await server.AdvanceFramesAsync(me, 2);
+        await me.DisposeAsync();
+
+        var back = await server.ConnectAsync();
+        await UserProtocolTests.RetryAsync(async () =>
+        {
+            await back.SendAsync(new ReconnectCReqDto { NickName = "me" });
+            return await back.NextAsync() is ReconnectSResDto;
+        });
+
+        // Missed frames come as history; new ones on the new connection.
+        server.Clock.Advance(TestServer.PeriodMs);
+        Assert.Equal(3, (await back.ExpectAsync<FrameBroDto>()).FrameInfo.FrameNum);
+        await back.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 0, Count = 10 });
+        Assert.Equal(new[] { 1, 2, 3 }, (await back.ExpectAsync<GetHistoryFrameSResDto>()).HistoryFrameInfos.Select(f => f.FrameNum));
+        await back.SendAsync(new EnterCReqDto { BattleRoomId = roomId });
+        Assert.Equal(2, (await back.ExpectAsync<EnterSResDto>()).BattleContext.HeroInfos.Count);
+    }
+
+    [Fact]
+    public async Task The_start_waits_for_every_player_or_the_ready_timeout()
+    {
+        await using var server = new TestServer();
+        var a = await server.SignedInAsync("a", "ha");
+        var b = await server.SignedInAsync("b", "hb");
+        await TestServer.QueueAsync(a, "a", 1);
+        await TestServer.QueueAsync(b, "b", 1);
+        var room = (await a.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        Assert.Equal(room, (await b.ExpectAsync<MatchResultSResDto>()).BattleRoomId);
+
+        await TestServer.EnterAsync(a, room);
+        await a.SyncAsync();
+        Assert.True(await TestServer.NothingOfAsync<StartBroDto>(a));
+        server.Clock.Advance(server.Options.ReadyTimeoutMs);
+        await a.ExpectAsync<StartBroDto>();
+        await b.ExpectAsync<StartBroDto>();
+    }
+
+    [Fact]
+    public async Task Match_requests_are_checked_and_stop_leaves_the_queue()
+    {
+        await using var server = new TestServer();
+        var a = await server.SignedInAsync("a", "ha");
+
+        foreach (var bad in new[]
+                 {
+                     new StartMatchCReqDto { Mode = 4, MatchInfos = { new MatchInfo { UserNickName = "a" } } },
+                     new StartMatchCReqDto { Mode = 1 },
+                     new StartMatchCReqDto { Mode = 1, MatchInfos = { new MatchInfo { UserNickName = "b" } } },
+                     new StartMatchCReqDto { Mode = 1, MatchInfos = { new MatchInfo { UserNickName = "a", HeroIndex = 1 } } },
+                 })
+        {
+            await a.SendAsync(bad);
+            await a.ExpectAsync<ErrorTipSResDto>();
+        }
+
+        Assert.True(await TestServer.NothingOfAsync<StartMatchSResDto>(a));
+        await TestServer.QueueAsync(a, "a", 1);
+        await a.SendAsync(new StopMatchCReqDto());
+        Assert.Equal(0, (await a.ExpectAsync<StopMatchSResDto>()).ErrorCode);
+        await a.SendAsync(new StopMatchCReqDto());
+        Assert.NotEqual(0, (await a.ExpectAsync<StopMatchSResDto>()).ErrorCode);
+
+        // Out of the queue, the fill timeout forms nothing.
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs * 2);
+        Assert.True(await TestServer.NothingOfAsync<MatchResultSResDto>(a));
+    }
+
+    [Fact]
+    public async Task A_bigger_personal_team_fills_each_side_with_uniquely_named_computer_heroes()
+    {
+        await using var server = new TestServer(o => o.PersonalTeamSize = 3);
+        var a = await server.SignedInAsync("a", "ha");
+        var b = await server.SignedInAsync("b", "hb");
+        await TestServer.QueueAsync(a, "a", 1);
+        await TestServer.QueueAsync(b, "b", 1);
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
+        var room = (await a.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        var context = await TestServer.EnterAsync(a, room);
+        Assert.Equal(6, context.HeroInfos.Count);
+        Assert.Equal(3, context.HeroInfos.Count(h => h.TeamId == 1));
+        Assert.Equal(4, context.HeroInfos.Count(h => h.Ai == 1));
+        Assert.Equal(6, context.HeroInfos.Select(h => h.UserNickName).Distinct().Count());
+        Assert.Equal(6, context.HeroInfos.Select(h => h.HeroName).Distinct().Count());
+        Assert.NotEqual(context.HeroInfos.Single(h => h.UserNickName == "a").TeamId, context.HeroInfos.Single(h => h.UserNickName == "b").TeamId);
+    }
+
+    [Fact]
+    public async Task Without_checks_the_results_come_after_the_result_timeout_as_draws()
+    {
+        await using var server = new TestServer();
+        var (me, _) = await RunningBattleAsync(server);
+        await server.AdvanceFramesAsync(me, server.FinishFrame);
+        await me.ExpectAsync<FinishBroDto>();
+        server.Clock.Advance(server.Options.ResultTimeoutMs);
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.All(results.ResultInfos, r => Assert.Equal(2, r.Result));
+        Assert.Equal(2, results.ResultInfos[0].RankNum);
+    }
+
+    /// <summary>One signed-in client in a started personal battle against a computer hero.</summary>
+    internal static async Task<(ScriptedClient Client, int RoomId)> RunningBattleAsync(TestServer server, string name = "me")
+    {
+        var me = await server.SignedInAsync(name, "hero-" + name);
+        await TestServer.QueueAsync(me, name, 1);
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
+        var room = (await me.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        await TestServer.EnterAsync(me, room);
+        await me.ExpectAsync<StartBroDto>();
+        return (me, room);
+    }
+
+    private static OperateCReqDto Upload(string name, params (int Type, int[] Data)[] commands)
+    {
+        var cmd = new OperateCommand { UserNickName = name };
+        foreach (var (type, data) in commands)
+        {
+            cmd.SingleCommands.Add(new SingleCommand { Type = type, Data = { data } });
+        }
+
+        return new OperateCReqDto { OperateCommand = cmd };
+    }
+
+    private static ResultCheckCReqDto Check(BattleContext context, params (string Name, int Result)[] results)
+    {
+        var check = new ResultCheckCReqDto();
+        foreach (var (name, result) in results)
+        {
+            BattleHero hero = context.HeroInfos.Single(h => h.UserNickName == name);
+            check.CheckInfos.Add(new CheckInfo { UserNickName = name, HeroName = hero.HeroName, Result = result });
+        }
+
+        return check;
+    }
+}
