@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace FixedPoint;
@@ -18,55 +17,78 @@ public readonly partial struct FP
     private const long COS_SHIFT_POSITIVE = 20239556556L;
 
     /// <summary>
-    /// Square root rounded to the nearest raw value, by the binary digit-by-digit method in two
-    /// passes of 64-bit integers.
+    /// Square root by the binary digit-by-digit method in two passes of 64-bit integers. Below
+    /// 2^62 raw (values under 2^30) that method gives exactly the root rounded to the nearest raw
+    /// value (with N = x · 2^32 and r = floor(sqrt(N)): r + 1 when N - r² > r, else r), which is
+    /// computed here directly: a double gives r to within one and exact 128-bit integer steps
+    /// settle it. Above, the method's 64-bit intermediate wraps and its last bit can differ from
+    /// the true rounding, so those arguments run the method itself. The tests hold both paths
+    /// bit for bit against a plain transcription.
     /// </summary>
     public static FP Sqrt(FP x)
     {
         long xl = x._serializedValue;
         if (xl < 0) throw new ArgumentOutOfRangeException(nameof(x), "Negative value passed to Sqrt");
+        if (xl >= 1L << 62) return new FP((long)DigitByDigitSqrt((ulong)xl));
 
-        ulong num = (ulong)xl;
-        ulong result = 0UL;
+        var n = new UInt128((ulong)xl >> FRACTIONAL_PLACES, (ulong)xl << FRACTIONAL_PLACES);
+        ulong root = (ulong)(Math.Sqrt(xl) * 65536.0);
+        while (Square(root) > n) --root;
+        while (Square(root + 1) <= n) ++root;
+
+        ulong rest = (ulong)(n - Square(root));
+        return new FP((long)(rest > root ? root + 1 : root));
+    }
+
+    private static ulong DigitByDigitSqrt(ulong x)
+    {
+        ulong rest = x;
+        ulong root = 0UL;
         ulong bit = 1UL << (NUM_BITS - 2);
-        while (bit > num) bit >>= 2;
+        while (bit > rest) bit >>= 2;
 
         for (int pass = 0; pass < 2; ++pass)
         {
             while (bit != 0)
             {
-                if (num >= result + bit)
+                if (rest >= root + bit)
                 {
-                    num -= result + bit;
-                    result = (result >> 1) + bit;
+                    rest -= root + bit;
+                    root = (root >> 1) + bit;
                 }
                 else
                 {
-                    result >>= 1;
+                    root >>= 1;
                 }
                 bit >>= 2;
             }
 
             if (pass == 0)
             {
-                // Bring in the next 32 bits: the first pass only consumed the integer part.
-                if (num > (1UL << (NUM_BITS / 2)) - 1)
+                // Bring in the 32 fraction bits: the first pass consumed the integer part.
+                if (rest > 0xFFFFFFFFUL)
                 {
-                    num -= result;
-                    num = (num << (NUM_BITS / 2)) - 0x80000000UL;
-                    result = (result << (NUM_BITS / 2)) + 0x80000000UL;
+                    rest = unchecked(((rest - root) << (NUM_BITS / 2)) - 0x80000000UL);
+                    root = (root << (NUM_BITS / 2)) + 0x80000000UL;
                 }
                 else
                 {
-                    num <<= NUM_BITS / 2;
-                    result <<= NUM_BITS / 2;
+                    rest <<= NUM_BITS / 2;
+                    root <<= NUM_BITS / 2;
                 }
                 bit = 1UL << (NUM_BITS / 2 - 2);
             }
         }
 
-        if (num > result) ++result;
-        return new FP((long)result);
+        if (rest > root) ++root;
+        return root;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static UInt128 Square(ulong r)
+    {
+        ulong high = Math.BigMul(r, r, out ulong low);
+        return new UInt128(high, low);
     }
 
     /// <summary>Sine from one table entry, without interpolation.</summary>

@@ -116,15 +116,15 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>, IComparable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP FastMul(FP x, FP y) => new(MulRaw(x._serializedValue, y._serializedValue));
 
-    /// <summary>floor(x * y / 2^32) modulo 2^64, from three partial products.</summary>
+    /// <summary>
+    /// floor(x * y / 2^32) modulo 2^64: the middle 64 bits of the 128-bit product. Equal, bit for
+    /// bit, to summing the three 32-bit partial products (held by the tests).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long MulRaw(long x, long y)
     {
-        ulong xlo = (ulong)x & 0xFFFFFFFFUL;
-        long xhi = x >> FRACTIONAL_PLACES;
-        ulong ylo = (ulong)y & 0xFFFFFFFFUL;
-        long yhi = y >> FRACTIONAL_PLACES;
-        return unchecked(xhi * y + yhi * (long)xlo + (long)((xlo * ylo) >> FRACTIONAL_PLACES));
+        long high = Math.BigMul(x, y, out long low);
+        return (high << FRACTIONAL_PLACES) | (long)((ulong)low >> FRACTIONAL_PLACES);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
