@@ -15,6 +15,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+
         var sink = new TextLogSink(Console.Out);
         sink.Attach();
         ServerOptions options;
@@ -50,11 +56,6 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
-            if (name is "-h" or "--help")
-            {
-                throw new ArgumentException("help");
-            }
-
             if (i + 1 >= args.Length)
             {
                 throw new ArgumentException($"{name} needs a value");

@@ -1,3 +1,5 @@
+using Battle.Logic;
+using Battle.Tables;
 using Framework;
 using Google.Protobuf;
 using PBProtocol.Battle.Dto;
@@ -43,6 +45,7 @@ internal sealed class ServerLogic
         _stats = stats;
         _matchMaker = new MatchMaker(options);
         _random = new Random(options.Seed);
+        BattleTables.EnsureRegistered();
     }
 
     private double Now => _options.Clock.NowMs;
@@ -374,6 +377,18 @@ internal sealed class ServerLogic
         }
 
         var room = new BattleRoom(roomId, [.. team1, .. team2], _options, _stats, now);
+        if (!BattleContextValidator.Validate(room.Context, out var reason))
+        {
+            // Only a misconfigured server gets here (hero kinds outside the table, too big a team).
+            LogServices.ErrorFormat("room {0}: refused to start a battle the clients cannot run: {1}", roomId, reason);
+            foreach (var t in players)
+            {
+                t.User.Session?.Send(new ErrorTipSResDto { ErrorMsg = "匹配失败" });
+            }
+
+            return;
+        }
+
         room.Completed += RoomCompleted;
         _rooms.Add(room);
         foreach (var p in room.Participants)

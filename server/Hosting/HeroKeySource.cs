@@ -1,7 +1,9 @@
+using Battle.Tables;
+
 namespace Server.Hosting;
 
-/// <summary>The hero kinds players may create, read from the battle content table.</summary>
+/// <summary>The hero kinds players may create and computer heroes may take: the battle hero table's keys.</summary>
 public static class HeroKeySource
 {
-    public static IReadOnlyList<string> Load() => ["mj", "bd", "qx", "cy", "wh"];
+    public static IReadOnlyList<string> Load() => [.. new HeroExcelData().itemDic.Keys];
 }

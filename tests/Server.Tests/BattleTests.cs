@@ -266,6 +266,20 @@ public class BattleTests
         Assert.Equal(2, results.ResultInfos[0].RankNum);
     }
 
+    [Fact]
+    public async Task A_room_the_clients_could_not_simulate_is_never_opened()
+    {
+        // A hero kind outside the battle table, allowed only by a misconfigured server.
+        await using var server = new TestServer(o => o.HeroKeys = ["zz"]);
+        var a = await server.SignedInAsync("a");
+        await a.SendAsync(new CreateHeroCReqDto { HeroSKey = "zz", HeroNickName = "odd" });
+        await a.ExpectAsync<CreateHeroSResDto>();
+        await TestServer.QueueAsync(a, "a", 1);
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
+        Assert.Equal("匹配失败", (await a.ExpectAsync<ErrorTipSResDto>()).ErrorMsg);
+        Assert.True(await TestServer.NothingOfAsync<MatchResultSResDto>(a));
+    }
+
     /// <summary>One signed-in client in a started personal battle against a computer hero.</summary>
     internal static async Task<(ScriptedClient Client, int RoomId)> RunningBattleAsync(TestServer server, string name = "me")
     {

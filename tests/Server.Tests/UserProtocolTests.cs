@@ -78,6 +78,12 @@ public class UserProtocolTests
     }
 
     [Fact]
+    public void Creatable_hero_kinds_are_the_battle_table_s_keys()
+    {
+        Assert.Equal(new[] { "mj", "bd", "qx", "cy", "wh" }, Server.Hosting.HeroKeySource.Load());
+    }
+
+    [Fact]
     public async Task Requests_before_sign_in_get_a_tip_but_time_sync_works()
     {
         await using var server = new TestServer();
