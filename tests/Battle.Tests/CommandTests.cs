@@ -1,0 +1,115 @@
+using Battle.Components;
+using Battle.Rules;
+using static Battle.Tests.WorldTestKit;
+
+namespace Battle.Tests;
+
+public class CommandTests
+{
+    private static WorldTestKit ThreeHeroes() => new(Hero("a", 1, "mj"), Hero("b", 2, "bd"), Hero("c", 2, "qx"), Hero("d", 1, "bd"));
+
+    public static TheoryData<string, int, int[]> InvalidCommands => new()
+    {
+        { "move without grid", 1, [] },
+        { "move to grid 4", 1, [4] },
+        { "move to grid -1", 1, [-1] },
+        { "target grid 7", 2, [7] },
+        { "target no grid", 2, [-1] },
+        { "target an empty grid", 2, [3] },
+        { "target without data", 2, [] },
+        { "skill short", 3, [1, 2] },
+        { "skill index past the list", 3, [8, 2, -1, 0] },
+        { "skill index negative", 3, [-1, 2, -1, 0] },
+        { "camp 0", 3, [3, 0, -1, 0] },
+        { "camp 3", 3, [3, 3, -1, 0] },
+        { "block type 4", 3, [3, 2, 4, 0] },
+        { "block type -2", 3, [3, 2, -2, 0] },
+        { "grid 4", 3, [3, 2, -1, 4] },
+        { "grid -1", 3, [3, 2, -1, -1] },
+        { "grid repeated", 3, [3, 2, -1, 0, 0] },
+        { "five grids", 3, [5, 2, -1, 0, 1, 2, 3, 0] },
+        { "type 0", 0, [0] },
+        { "type 4", 4, [0, 2, -1, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(InvalidCommands))]
+    public void ABadCommandIsDroppedWithoutATrace(string why, int type, int[] data)
+    {
+        using var kit = ThreeHeroes();
+        var events = kit.Frame(Operate("a", Command((EOperateCommandType)type, data)));
+        Assert.True(events.SequenceEqual(["200 BattleFrame frameNum=1"]), why + ": " + string.Join(" | ", events));
+        Assert.Null(kit.Skills("a").runningSkill);
+        Assert.Null(EntityComponentHelper.GetTargetComp(kit.Entity("a")));
+    }
+
+    [Fact]
+    public void AValidSkillCommandCastsAtTheGridsItNames()
+    {
+        using var kit = ThreeHeroes();
+        var events = kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 5, 2, -1, 1, 2, 3)));
+        Assert.Equal(
+        [
+            "200 BattleFrame frameNum=1", "1100 SkillCast index=0 skillKey=mj_pomoji",
+            "1004 EntityPropertyChange index=2 propertyType=1 changeValue=-83", "1101 SkillCastSuccess index=0 skillKey=mj_pomoji",
+        ], events);
+        Assert.Equal([1, 2, 3], kit.Skills("a").skillList[5].target.gridIndexList);
+    }
+
+    [Fact]
+    public void AMoveAlwaysBreaksTheRunningSkillEvenWhenRefused()
+    {
+        using var kit = ThreeHeroes();
+        kit.Frame(Operate("d", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
+        var events = kit.Frame(Operate("d", Command(EOperateCommandType.PosChange, 0)));
+        Assert.Equal(["200 BattleFrame frameNum=2", "1102 SkillCastFailure index=3 skillKey=bd_shangjiang"], events);
+        Assert.Equal(30000, kit.Skills("d").skillList[4].cooldown + 50);
+
+        Assert.Equal(
+            ["200 BattleFrame frameNum=3", "2000 AgentActiveSwitchGrid Index=3 GridIndex=3 TeamID=1"],
+            kit.Frame(Operate("d", Command(EOperateCommandType.PosChange, 3))));
+    }
+
+    [Fact]
+    public void OnlyTheFirstCommandOfEachTypeCounts()
+    {
+        using var kit = ThreeHeroes();
+        var events = kit.Frame(Operate("a",
+            Command(EOperateCommandType.TargetChange, 1),
+            Command(EOperateCommandType.TargetChange, 0)));
+        Assert.Contains("1005 EntityTargetChange index=0 targetIndex=2", events);
+        Assert.DoesNotContain("1005 EntityTargetChange index=0 targetIndex=1", events);
+    }
+
+    [Fact]
+    public void ATargetChangeToTheSameOrAnUntargetableEnemyChangesNothing()
+    {
+        using var kit = ThreeHeroes();
+        kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0)));
+        Assert.DoesNotContain(kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0))), e => e.StartsWith("1005", StringComparison.Ordinal));
+
+        kit.Status("c").Add(EStatusType.BeTarget);
+        Assert.DoesNotContain(kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 1))), e => e.StartsWith("1005", StringComparison.Ordinal));
+        Assert.Equal(1, EntityComponentHelper.GetTargetComp(kit.Entity("a"))!.index);
+    }
+
+    [Fact]
+    public void ADeadHerosCommandsAreIgnored()
+    {
+        using var kit = ThreeHeroes();
+        kit.Entity("d").AddComponent(new DeathComp());
+        FlushBetweenFrames();
+        Assert.Equal(["200 BattleFrame frameNum=1"], kit.Frame(Operate("d", Command(EOperateCommandType.Skill, 4, 2, -1, 0))));
+    }
+
+    [Fact]
+    public void ASecondCommandSetOfOneUserInAFrameIsDropped()
+    {
+        using var kit = ThreeHeroes();
+        var events = kit.Frame(
+            Operate("d", Command(EOperateCommandType.PosChange, 3)),
+            Operate("d", Command(EOperateCommandType.PosChange, 2)));
+        Assert.Contains("2000 AgentActiveSwitchGrid Index=3 GridIndex=3 TeamID=1", events);
+        Assert.Empty(BattleWorld.InputCommandDict);
+    }
+}
