@@ -4,6 +4,7 @@ using PBProtocol.Battle.Enum;
 using PBProtocol.Common;
 using Protocol;
 using Server.Hosting;
+using Server.Net;
 
 namespace Server.Game;
 
@@ -306,11 +307,12 @@ internal sealed class BattleRoom
 
     private void Broadcast(SocketMsg msg)
     {
+        byte[]? frame = null;
         foreach (var p in Participants)
         {
             if (p.User is { Room: var room, Session: { IsOpen: true } session } && room == this)
             {
-                session.Send(msg);
+                session.SendFrame(frame ??= ClientSession.Frame(msg));
             }
         }
     }

@@ -469,12 +469,12 @@ internal sealed class ServerLogic
         }
 
         _lastOnlineCount = count;
-        var msg = Envelope.Wrap(new OnlineUserCountBroDto { OnlineUserCount = count });
+        var frame = ClientSession.Frame(Envelope.Wrap(new OnlineUserCountBroDto { OnlineUserCount = count }));
         foreach (var user in _users.Values)
         {
             if (user.IsOnline)
             {
-                user.Session!.Send(msg);
+                user.Session!.SendFrame(frame);
             }
         }
     }

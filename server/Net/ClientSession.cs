@@ -54,17 +54,29 @@ public sealed class ClientSession
     }
 
     /// <summary>Queues an envelope; it is serialized now, so the caller may reuse the inner message.</summary>
-    public void Send(SocketMsg msg)
+    public void Send(SocketMsg msg) => SendFrame(Frame(msg));
+
+    public void Send<T>(T inner)
+        where T : IMessage<T> => Send(Envelope.Wrap(inner));
+
+    /// <summary>An envelope serialized and framed once, to be sent to many sessions.</summary>
+    public static byte[] Frame(SocketMsg msg)
+    {
+        var size = msg.CalculateSize();
+        var frame = new byte[EncodeTool.HeaderSize + size];
+        EncodeTool.WriteHeader(frame, size);
+        msg.WriteTo(frame.AsSpan(EncodeTool.HeaderSize));
+        return frame;
+    }
+
+    /// <summary>Queues a frame made by <see cref="Frame"/>; the array is shared, never changed afterwards.</summary>
+    public void SendFrame(byte[] frame)
     {
         if (!IsOpen)
         {
             return;
         }
 
-        var payload = msg.ToByteArray();
-        var frame = new byte[EncodeTool.HeaderSize + payload.Length];
-        EncodeTool.WriteHeader(frame, payload.Length);
-        payload.CopyTo(frame, EncodeTool.HeaderSize);
         if (Interlocked.Add(ref _pendingOutboundBytes, frame.Length) > MaxPendingOutboundBytes)
         {
             Close("it does not read what the server sends");
@@ -73,9 +85,6 @@ public sealed class ClientSession
 
         _outbox.Writer.TryWrite(frame);
     }
-
-    public void Send<T>(T inner)
-        where T : IMessage<T> => Send(Envelope.Wrap(inner));
 
     /// <summary>Called by the logic thread once it has handled an envelope of this session.</summary>
     internal void InboundHandled() => Interlocked.Decrement(ref _pendingInbound);
@@ -134,6 +143,11 @@ public sealed class ClientSession
         catch (ObjectDisposedException)
         {
             Close("socket disposed");
+        }
+        catch (Exception e)
+        {
+            LogServices.ErrorFormat("session {0} ({1}): receive failed: {2}", Id, Remote, e);
+            Close("receive failed");
         }
     }
 

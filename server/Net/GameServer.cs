@@ -105,7 +105,19 @@ public sealed class GameServer : IDisposable
                 continue;
             }
 
-            var session = new ClientSession(Interlocked.Increment(ref _nextSessionId), socket, OnMessage, OnClosed);
+            ClientSession session;
+            try
+            {
+                session = new ClientSession(Interlocked.Increment(ref _nextSessionId), socket, OnMessage, OnClosed);
+            }
+            catch (SocketException e)
+            {
+                // The peer left between accept and set-up.
+                LogServices.ErrorFormat("connection lost while accepting: {0}", e.SocketErrorCode);
+                socket.Dispose();
+                continue;
+            }
+
             _sessions[session.Id] = session;
             Post(() => _logic.Connected(session));
             LogServices.DebugFormat("session {0} connected from {1}", session.Id, session.Remote);

@@ -82,7 +82,10 @@ public class HostileInputTests
         {
             BattleContext = new BattleContext
             {
-                Mode = 2, PrepareTime = 3000, TotalTime = 60000, FramesPerSecond = 20,
+                Mode = 2,
+                PrepareTime = 3000,
+                TotalTime = 60000,
+                FramesPerSecond = 20,
                 HeroInfos = { new HeroInfo { UserNickName = "u", TeamId = 1, HeroSKey = "mj", HeroName = "名字" } },
             },
         });
