@@ -2,10 +2,26 @@ using Framework;
 
 namespace Battle.Tables;
 
-/// <summary>Registers the four battle content tables with the configuration registry.</summary>
+/// <summary>
+/// Registers the four battle content tables with the configuration registry, and hands out the registered tables
+/// without the registry's per-call type lookup (the rows never change, so a table once found stays valid).
+/// </summary>
 public static class BattleTables
 {
     private static readonly Lock s_registerLock = new();
+    private static HeroExcelData? s_heroes;
+    private static SkillExcelData? s_skills;
+    private static BuffExcelData? s_buffs;
+    private static EffectExcelData? s_effects;
+
+    /// <summary>The registered hero table, or none before registration.</summary>
+    public static HeroExcelData? Heroes => s_heroes ??= ExcelServices.Instance.GetExcelData<HeroExcelData, HeroExcelItem>();
+
+    public static SkillExcelData? Skills => s_skills ??= ExcelServices.Instance.GetExcelData<SkillExcelData, SkillExcelItem>();
+
+    public static BuffExcelData? Buffs => s_buffs ??= ExcelServices.Instance.GetExcelData<BuffExcelData, BuffExcelItem>();
+
+    public static EffectExcelData? Effects => s_effects ??= ExcelServices.Instance.GetExcelData<EffectExcelData, EffectExcelItem>();
 
     /// <summary>
     /// Registers each battle table that is not registered yet, so start-up, tools and tests can all call it.

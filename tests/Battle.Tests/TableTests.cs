@@ -231,5 +231,7 @@ public class TableTests
         Assert.Throws<ArgumentException>(() => ExcelServices.Instance.AddExcelData(new HeroExcelData()));
         BattleTables.EnsureRegistered();
         Assert.NotNull(ExcelServices.Instance.GetExcelItem<HeroExcelData, HeroExcelItem>("mj"));
+        Assert.Same(Heroes, BattleTables.Heroes);
+        Assert.Same(Effects, BattleTables.Effects);
     }
 }
