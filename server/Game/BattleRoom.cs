@@ -80,14 +80,7 @@ internal sealed class BattleRoom
         _ => double.PositiveInfinity,
     };
 
-    public void Ready(Participant p, double nowMs)
-    {
-        p.Ready = true;
-        if (Phase == RoomPhase.Waiting && Participants.All(x => x.IsAi || x.Ready || !x.User!.IsOnline))
-        {
-            Start(nowMs);
-        }
-    }
+    public void Ready(Participant p) => p.Ready = true;
 
     /// <summary>Merges an upload into the player's commands for the next frame; a later command replaces one of its type.</summary>
     public void Operate(Participant p, OperateCommand? upload)
@@ -168,10 +161,18 @@ internal sealed class BattleRoom
     /// <summary>Does whatever is due at <paramref name="nowMs"/>: start, frames, finish, results.</summary>
     public void Tick(double nowMs)
     {
-        if (Phase == RoomPhase.Waiting && nowMs >= _createdMs + _readyTimeoutMs)
+        if (Phase == RoomPhase.Waiting)
         {
-            LogServices.DebugFormat("room {0}: not every player ready in time, starting", Id);
-            Start(nowMs);
+            // Players who went offline before getting ready do not hold the others up.
+            if (Participants.Any(x => x.Ready) && Participants.All(x => x.IsAi || x.Ready || !x.User!.IsOnline))
+            {
+                Start(nowMs);
+            }
+            else if (nowMs >= _createdMs + _readyTimeoutMs)
+            {
+                LogServices.DebugFormat("room {0}: not every player ready in time, starting", Id);
+                Start(nowMs);
+            }
         }
 
         while (Phase is RoomPhase.Running or RoomPhase.Finishing && nowMs >= FrameDueMs(_frames.Count + 1))

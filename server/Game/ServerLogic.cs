@@ -434,7 +434,17 @@ internal sealed class ServerLogic
     {
         if (user.Room is not { } room || room.Find(user) is not { } me)
         {
-            Tip(session, "不在战斗中");
+            // A client sends its second result check, a last command or a history request
+            // while it tears its battle down; only an enter request expects an answer.
+            if (inner is EnterCReqDto)
+            {
+                Tip(session, "战斗房间不存在");
+            }
+            else
+            {
+                LogServices.DebugFormat("session {0}: {1} outside a battle dropped", session.Id, inner.Descriptor.Name);
+            }
+
             return;
         }
 
@@ -446,7 +456,7 @@ internal sealed class ServerLogic
             case EnterCReqDto:
                 Tip(session, "战斗房间不存在");
                 break;
-            case ReadyCReqDto: room.Ready(me, Now); break;
+            case ReadyCReqDto: room.Ready(me); break;
             case OperateCReqDto m: room.Operate(me, m.OperateCommand); break;
             case GetHistoryFrameCReqDto m when m.StartFrame >= 0 && m.Count is > 0 and <= BattleRoom.MaxHistoryCount:
                 session.Send(room.History(m.StartFrame, m.Count));

@@ -205,6 +205,31 @@ public class BattleTests
     }
 
     [Fact]
+    public async Task A_player_who_leaves_before_getting_ready_does_not_hold_up_the_start()
+    {
+        await using var server = new TestServer();
+        var a = await server.SignedInAsync("a", "ha");
+        var b = await server.SignedInAsync("b", "hb");
+        await TestServer.QueueAsync(a, "a", 1);
+        await TestServer.QueueAsync(b, "b", 1);
+        var room = (await a.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        var context = await TestServer.EnterAsync(a, room);
+        await b.DisposeAsync();
+        await a.ExpectAsync<StartBroDto>();
+
+        // The second result check of a client that already has its results changes nothing and shows nothing.
+        var frames = await server.AdvanceFramesAsync(a, server.FinishFrame);
+        await a.ExpectAsync<FinishBroDto>();
+        var check = Check(context, ("a", 1), ("b", 3));
+        await a.SendAsync(check);
+        Assert.Equal(1, (await a.ExpectAsync<ResultBroDto>()).ResultInfos.Single(r => r.UserNickName == "a").Result);
+        await a.SendAsync(check);
+        Assert.True(await TestServer.NothingOfAsync<ErrorTipSResDto>(a));
+        Assert.Equal(server.FinishFrame, frames.Count);
+    }
+
+
+    [Fact]
     public async Task Match_requests_are_checked_and_stop_leaves_the_queue()
     {
         await using var server = new TestServer();

@@ -96,7 +96,7 @@ public sealed class HostileInputTests : IDisposable
         await outsider.SendAsync(new EnterCReqDto { BattleRoomId = room });
         await outsider.ExpectAsync<ErrorTipSResDto>();
         await outsider.SendAsync(new GetHistoryFrameCReqDto { StartFrame = 0, Count = 5 });
-        await outsider.ExpectAsync<ErrorTipSResDto>();
+        Assert.True(await TestServer.NothingOfAsync<GetHistoryFrameSResDto>(outsider));
         Assert.True(await TestServer.NothingOfAsync<EnterSResDto>(outsider));
 
         await me.SendAsync(new EnterCReqDto { BattleRoomId = room + 1 });
