@@ -16,13 +16,12 @@ public static class BattleReplay
     {
         ArgumentNullException.ThrowIfNull(frames);
         var logic = BattleGlobal.Logic;
-        BattleGlobal.Init();
-        var events = new List<SyncMsg>();
-        logic.RecordStateHashes = stateHashes;
-        if (!BattleGlobal.PrepareBattle(context, seed))
+        if (!Prepare(context, seed, stateHashes))
         {
             return new ReplayResult { Refused = true };
         }
+
+        var events = new List<SyncMsg>();
 
         try
         {
@@ -58,13 +57,12 @@ public static class BattleReplay
     {
         ArgumentNullException.ThrowIfNull(frames);
         var logic = BattleGlobal.Logic;
-        BattleGlobal.Init();
-        var events = new List<SyncMsg>();
-        logic.RecordStateHashes = stateHashes;
-        if (!BattleGlobal.PrepareBattle(context, seed))
+        if (!Prepare(context, seed, stateHashes))
         {
             return new ReplayResult { Refused = true };
         }
+
+        var events = new List<SyncMsg>();
 
         var deadline = DateTime.UtcNow + timeout;
         try
@@ -97,6 +95,13 @@ public static class BattleReplay
 
         BattleGlobal.SyncMsgQueue.GetMsgs(events);
         return Finish(logic, events);
+    }
+
+    private static bool Prepare(BattleContext context, int seed, bool stateHashes)
+    {
+        BattleGlobal.Init();
+        BattleGlobal.Logic.RecordStateHashes = stateHashes;
+        return BattleGlobal.PrepareBattle(context, seed);
     }
 
     private static ReplayResult Finish(BattleLogic logic, List<SyncMsg> events) =>
