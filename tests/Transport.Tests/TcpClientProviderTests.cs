@@ -5,15 +5,6 @@ namespace Transport.Tests;
 /// <summary>The TCP client against a real listener on 127.0.0.1.</summary>
 public class TcpClientProviderTests
 {
-    private static (ClientProbe Probe, Socket Server) Connected(LoopbackServer server, int chunkSize = 4096)
-    {
-        var probe = new ClientProbe(chunkSize);
-        probe.Provider.Connect(server.Port, "127.0.0.1");
-        var accepted = server.Accept();
-        probe.WaitConnected();
-        return (probe, accepted);
-    }
-
     private static byte[] Payload(Random random, int length)
     {
         var bytes = new byte[length];
@@ -24,18 +15,14 @@ public class TcpClientProviderTests
     [Fact]
     public void Connect_reports_the_connection_token_once_before_any_data()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
-        {
-            Assert.True(probe.Provider.IsConnected);
-            Assert.Equal(new[] { (0, server.Port, true) }, probe.ConnectedTokens);
-            Assert.Equal(0, probe.DisconnectedCount);
+        using var s = Session.Open();
 
-            accepted.Send([1, 2, 3]);
-            Assert.Equal(new byte[] { 1, 2, 3 }, probe.WaitForBytes(3));
-        }
+        Assert.True(s.Provider.IsConnected);
+        Assert.Equal(new[] { (0, s.Server.Port, true) }, s.Probe.ConnectedTokens);
+        Assert.Equal(0, s.Probe.DisconnectedCount);
+
+        s.Accepted.Send([1, 2, 3]);
+        Assert.Equal(new byte[] { 1, 2, 3 }, s.Probe.WaitForBytes(3));
     }
 
     [Fact]
@@ -54,173 +41,141 @@ public class TcpClientProviderTests
     [Fact]
     public void Server_closing_gives_exactly_one_disconnected_callback_with_the_flag_clear()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        {
-            var connection = probe.Provider.Connection!;
-            accepted.Shutdown(SocketShutdown.Both);
-            accepted.Close();
+        using var s = Session.Open();
+        var connection = s.Connection;
+        s.Accepted.Shutdown(SocketShutdown.Both);
+        s.Accepted.Close();
 
-            probe.WaitDisconnected();
-            probe.WaitEnded(connection);
-            probe.Provider.Disconnect();
-            probe.Provider.Dispose();
+        s.Probe.WaitDisconnected();
+        s.Probe.WaitEnded(connection);
+        s.Provider.Disconnect();
+        s.Provider.Dispose();
 
-            Assert.Equal(1, probe.DisconnectedCount);
-            Assert.False(probe.FlagInDisconnected);
-            Assert.False(probe.Provider.IsConnected);
-            Assert.True(probe.Provider.IsClose());
-        }
+        Assert.Equal(1, s.Probe.DisconnectedCount);
+        Assert.False(s.Probe.FlagInDisconnected);
+        Assert.False(s.Provider.IsConnected);
+        Assert.True(s.Provider.IsClose());
     }
 
     [Fact]
     public void Disconnect_from_this_side_is_reported_once_and_clears_the_flag()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
-        {
-            var connection = probe.Provider.Connection!;
-            probe.Provider.Disconnect();
+        using var s = Session.Open();
+        var connection = s.Connection;
+        s.Provider.Disconnect();
 
-            probe.WaitEnded(connection);
-            Assert.Equal(1, probe.DisconnectedCount);
-            Assert.False(probe.Provider.IsConnected);
-            Assert.False(probe.Provider.Send(new SegmentOffset([1]), waiting: true));
-            Assert.Equal(0, LoopbackServer.ReadToEnd(accepted));
-        }
+        s.Probe.WaitEnded(connection);
+        Assert.Equal(1, s.Probe.DisconnectedCount);
+        Assert.False(s.Provider.IsConnected);
+        Assert.False(s.Provider.Send(new SegmentOffset([1]), waiting: true));
+        Assert.Equal(0, LoopbackServer.ReadToEnd(s.Accepted));
     }
 
     [Fact]
     public void Fifty_frames_of_mixed_sizes_reach_the_server_byte_exact_and_in_order()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
+        using var s = Session.Open();
+        var random = new Random(50);
+        var frames = Enumerable.Range(0, 50)
+            .Select(i => EncodeTool.EncodePacket(Payload(random, i % 5 == 0 ? 10_000 : random.Next(0, 10_001))))
+            .ToList();
+
+        // Sent back to back, several pieces each, before the server reads a byte.
+        foreach (var frame in frames)
         {
-            var random = new Random(50);
-            var frames = Enumerable.Range(0, 50)
-                .Select(i => EncodeTool.EncodePacket(Payload(random, i % 5 == 0 ? 10_000 : random.Next(0, 10_001))))
-                .ToList();
-
-            foreach (var frame in frames)
-            {
-                probe.Provider.Send(new SegmentOffset(frame), waiting: true);
-            }
-
-            var expected = frames.SelectMany(f => f).ToArray();
-            Assert.Equal(expected, LoopbackServer.ReadExactly(accepted, expected.Length));
-            Assert.True(probe.Provider.IsConnected);
+            s.Provider.Send(new SegmentOffset(frame), waiting: true);
         }
+
+        var expected = frames.SelectMany(f => f).ToArray();
+        Assert.Equal(expected, LoopbackServer.ReadExactly(s.Accepted, expected.Length));
+        Assert.True(s.Provider.IsConnected);
     }
 
     [Fact]
     public void Fifty_frames_of_mixed_sizes_from_the_server_are_cut_byte_exact()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
+        using var s = Session.Open();
+        var random = new Random(51);
+        var payloads = Enumerable.Range(0, 50).Select(i => Payload(random, i % 7 == 0 ? 10_000 : random.Next(0, 10_001))).ToList();
+        var stream = payloads.SelectMany(EncodeTool.EncodePacket).ToArray();
+        s.Accepted.Send(stream);
+
+        var cache = s.Probe.WaitForBytes(stream.Length).ToList();
+        var decoded = new List<byte[]>();
+        while (EncodeTool.DecodePacket(ref cache) is { } payload)
         {
-            var random = new Random(51);
-            var payloads = Enumerable.Range(0, 50).Select(i => Payload(random, i % 7 == 0 ? 10_000 : random.Next(0, 10_001))).ToList();
-            var stream = payloads.SelectMany(EncodeTool.EncodePacket).ToArray();
-            accepted.Send(stream);
-
-            var cache = probe.WaitForBytes(stream.Length).ToList();
-            var decoded = new List<byte[]>();
-            while (EncodeTool.DecodePacket(ref cache) is { } payload)
-            {
-                decoded.Add(payload);
-            }
-
-            Assert.Equal(payloads, decoded);
-            Assert.Empty(cache);
+            decoded.Add(payload);
         }
+
+        Assert.Equal(payloads, decoded);
+        Assert.Empty(cache);
     }
 
     [Fact]
     public void Connect_again_after_a_loss_makes_a_new_socket_and_new_pools()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        {
-            var first = probe.Provider.Connection!;
-            accepted.Close();
-            probe.WaitDisconnected();
-            probe.WaitEnded(first);
+        using var s = Session.Open();
+        var first = s.Connection;
+        s.Accepted.Close();
+        s.Probe.WaitDisconnected();
+        s.Probe.WaitEnded(first);
 
-            probe.Provider.Connect(server.Port, "127.0.0.1");
-            using var again = server.Accept();
-            probe.WaitConnected();
+        s.Provider.Connect(s.Server.Port, "127.0.0.1");
+        using var again = s.Server.Accept();
+        s.Probe.WaitConnected();
 
-            var second = probe.Provider.Connection!;
-            Assert.NotSame(first, second);
-            Assert.NotSame(first.Socket, second.Socket);
-            Assert.NotSame(first.SendPool, second.SendPool);
-            Assert.Equal(6, second.SendPool!.Count);
-            Assert.Equal((2, 1), (probe.ConnectedCount, probe.DisconnectedCount));
+        var second = s.Connection;
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Socket, second.Socket);
+        Assert.NotSame(first.SendPool, second.SendPool);
+        Assert.Equal(6, second.SendPool!.Count);
+        Assert.Equal((2, 1), (s.Probe.ConnectedCount, s.Probe.DisconnectedCount));
 
-            probe.Provider.Send(new SegmentOffset([9, 8]), waiting: true);
-            Assert.Equal(new byte[] { 9, 8 }, LoopbackServer.ReadExactly(again, 2));
-        }
+        s.Provider.Send(new SegmentOffset([9, 8]), waiting: true);
+        Assert.Equal(new byte[] { 9, 8 }, LoopbackServer.ReadExactly(again, 2));
     }
 
     [Fact]
     public void Connect_while_connected_disposes_the_old_socket_and_its_late_completions_stay_silent()
     {
-        using var server = new LoopbackServer();
-        var (probe, oldServerSide) = Connected(server);
-        using (probe)
-        using (oldServerSide)
-        {
-            var old = probe.Provider.Connection!;
-            var oldOperation = old.SendPool!.Get()!;
+        using var s = Session.Open();
+        var old = s.Connection;
+        var oldOperation = old.SendPool!.Get()!;
 
-            probe.Provider.Connect(server.Port, "127.0.0.1");
-            using var newServerSide = server.Accept();
-            probe.WaitConnected();
-            var current = probe.Provider.Connection!;
+        s.Provider.Connect(s.Server.Port, "127.0.0.1");
+        using var newServerSide = s.Server.Accept();
+        s.Probe.WaitConnected();
+        var current = s.Connection;
 
-            // The old socket is gone: the server side sees its end, and its aborted receive has completed.
-            Assert.True(old.Socket.SafeHandle.IsClosed);
-            Assert.Equal(0, LoopbackServer.ReadToEnd(oldServerSide));
-            probe.WaitEnded(old);
+        // The old socket is gone: the server side sees its end, and its aborted receive has completed.
+        Assert.True(old.Socket.SafeHandle.IsClosed);
+        Assert.Equal(0, LoopbackServer.ReadToEnd(s.Accepted));
+        s.Probe.WaitEnded(old);
 
-            // A send of the old socket that completes now, even with a failure, touches only the old pool.
-            old.CompleteSend(oldOperation, SocketError.ConnectionReset, 0);
+        // A send of the old socket that completes now, even with a failure, touches only the old pool.
+        old.CompleteSend(oldOperation, SocketError.ConnectionReset, 0);
 
-            Assert.Equal(0, probe.DisconnectedCount);
-            Assert.True(probe.Provider.IsConnected);
-            Assert.Equal(6, current.SendPool!.Count);
-            Assert.DoesNotContain(oldOperation, Enumerable.Range(0, 6).Select(_ => current.SendPool.Get()));
-        }
+        Assert.Equal(0, s.Probe.DisconnectedCount);
+        Assert.True(s.Provider.IsConnected);
+        Assert.Equal(6, current.SendPool!.Count);
+        Assert.DoesNotContain(oldOperation, s.TakeAllSendOperations());
     }
 
     [Fact]
     public void Short_send_counts_as_a_failure_and_ends_the_connection()
     {
         using var log = new LogCapture();
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
-        {
-            var connection = probe.Provider.Connection!;
-            var op = connection.SendPool!.Get()!;
-            connection.Blocks!.WriteBuffer(op, new byte[100], 0, 100);
+        using var s = Session.Open();
+        var connection = s.Connection;
+        var op = connection.SendPool!.Get()!;
+        connection.Blocks!.WriteBuffer(op, new byte[100], 0, 100);
 
-            connection.CompleteSend(op, SocketError.Success, 60);
+        connection.CompleteSend(op, SocketError.Success, 60);
 
-            probe.WaitEnded(connection);
-            Assert.Equal(1, probe.DisconnectedCount);
-            Assert.False(probe.Provider.IsConnected);
-            Assert.Contains(log.Errors, e => e.StartsWith("ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
-        }
+        s.Probe.WaitEnded(connection);
+        Assert.Equal(1, s.Probe.DisconnectedCount);
+        Assert.False(s.Provider.IsConnected);
+        Assert.Contains(log.Errors, e => e.StartsWith("ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -257,81 +212,54 @@ public class TcpClientProviderTests
     [Fact]
     public void Send_with_every_operation_in_flight_waits_in_one_second_steps_until_one_returns()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
+        using var s = Session.Open();
+        var taken = s.TakeAllSendOperations();
+        var sleeps = new List<int>();
+        s.Provider.Sleep = ms =>
         {
-            var connection = probe.Provider.Connection!;
-            var pool = connection.SendPool!;
-            var taken = Enumerable.Range(0, 6).Select(_ => pool.Get()!).ToList();
-            var sleeps = new List<int>();
-            probe.Provider.Sleep = ms =>
+            sleeps.Add(ms);
+            if (sleeps.Count == 3)
             {
-                sleeps.Add(ms);
-                if (sleeps.Count == 3)
-                {
-                    pool.Set(taken[0]);
-                }
-            };
+                s.Connection.SendPool!.Set(taken[0]);
+            }
+        };
 
-            probe.Provider.Send(new SegmentOffset([4, 5, 6]), waiting: true);
+        s.Provider.Send(new SegmentOffset([4, 5, 6]), waiting: true);
 
-            Assert.Equal(new[] { 1000, 1000, 1000 }, sleeps.Take(3));
-            Assert.Equal(new byte[] { 4, 5, 6 }, LoopbackServer.ReadExactly(accepted, 3));
-        }
+        Assert.Equal(new[] { 1000, 1000, 1000 }, sleeps.Take(3));
+        Assert.Equal(new byte[] { 4, 5, 6 }, LoopbackServer.ReadExactly(s.Accepted, 3));
     }
 
     [Fact]
     public void Send_waiting_for_an_operation_gives_up_when_the_connection_drops()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
+        using var s = Session.Open();
+        s.TakeAllSendOperations();
+        var sleeps = 0;
+        s.Provider.Sleep = _ =>
         {
-            var connection = probe.Provider.Connection!;
-            for (var i = 0; i < 6; i++)
+            if (++sleeps == 2)
             {
-                connection.SendPool!.Get();
+                s.Connection.Close();
             }
+        };
 
-            var sleeps = 0;
-            probe.Provider.Sleep = _ =>
-            {
-                if (++sleeps == 2)
-                {
-                    connection.Close();
-                }
-            };
-
-            Assert.False(probe.Provider.Send(new SegmentOffset([1]), waiting: true));
-            Assert.Equal(2, sleeps);
-        }
+        Assert.False(s.Provider.Send(new SegmentOffset([1]), waiting: true));
+        Assert.Equal(2, sleeps);
     }
 
     [Fact]
     public void Send_without_waiting_fails_to_the_caller_once_the_pool_wait_runs_out()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (probe)
-        using (accepted)
-        {
-            var connection = probe.Provider.Connection!;
-            for (var i = 0; i < 6; i++)
-            {
-                connection.SendPool!.Get();
-            }
+        using var s = Session.Open();
+        s.TakeAllSendOperations();
+        var slept = 0;
+        s.Provider.Sleep = ms => slept += ms;
 
-            var slept = 0;
-            probe.Provider.Sleep = ms => slept += ms;
-
-            var error = Assert.Throws<InvalidOperationException>(() => probe.Provider.Send(new SegmentOffset([1]), waiting: false));
-            Assert.Equal("发送缓冲池已用完,等待回收超时...", error.Message);
-            Assert.Equal(152_000, slept);
-            Assert.False(probe.Provider.IsConnected);
-        }
+        var error = Assert.Throws<InvalidOperationException>(() => s.Provider.Send(new SegmentOffset([1]), waiting: false));
+        Assert.Equal("发送缓冲池已用完,等待回收超时...", error.Message);
+        Assert.Equal(152_000, slept);
+        Assert.False(s.Provider.IsConnected);
     }
 
     [Theory]
@@ -357,16 +285,12 @@ public class TcpClientProviderTests
     [Fact]
     public void Dispose_twice_does_nothing_the_second_time_and_connect_after_it_fails()
     {
-        using var server = new LoopbackServer();
-        var (probe, accepted) = Connected(server);
-        using (accepted)
-        {
-            probe.Provider.Dispose();
-            probe.Provider.Dispose();
+        using var s = Session.Open();
+        s.Provider.Dispose();
+        s.Provider.Dispose();
 
-            Assert.False(probe.Provider.IsConnected);
-            Assert.Throws<ObjectDisposedException>(() => probe.Provider.Connect(server.Port, "127.0.0.1"));
-        }
+        Assert.False(s.Provider.IsConnected);
+        Assert.Throws<ObjectDisposedException>(() => s.Provider.Connect(s.Server.Port, "127.0.0.1"));
     }
 }
 
@@ -397,8 +321,7 @@ public class NetClientProviderTests
         using var provider = NetClientProvider.CreateProvider(4096, 4, NetProviderType.Tcp);
         using var connected = new SemaphoreSlim(0);
         using var received = new SemaphoreSlim(0);
-        OnConnectedHandler replaced = (_, _) => Assert.Fail("replaced handler ran");
-        provider.ConnectedHandler = replaced;
+        provider.ConnectedHandler = (_, _) => Assert.Fail("replaced handler ran");
         provider.ConnectedHandler = (_, ok) => connected.Release();
         provider.ReceiveOffsetHandler = _ => received.Release();
 
