@@ -96,7 +96,7 @@ public sealed class Camera : Component
         return new Ray(origin, Transform.Forward);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (IsMain || SceneObject.Tag == "MainCamera")
         {
@@ -104,7 +104,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (s_main == this)
         {

@@ -32,7 +32,7 @@ internal static class Cloner
         foreach (var c in copies)
         {
             RemapFields(c, map);
-            c.OnCloned(map);
+            c.RunCloned(map);
         }
 
         var rootTransform = root.Transform;

@@ -74,31 +74,31 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines() => Routines.StopAll(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
@@ -108,9 +108,26 @@ public abstract class Component : EngineObject
     /// original: a component holding collections must copy them here (and remap engine objects in
     /// them with <paramref name="map"/>), or the copy shares them with its template.
     /// </summary>
-    protected internal virtual void OnCloned(CloneMap map)
+    protected virtual void OnCloned(CloneMap map)
     {
     }
+
+    // The engine calls the hooks through these, so subclasses in any assembly override them as plain `protected override`.
+    internal void RunCreate() => OnCreate();
+
+    internal void RunEnable() => OnEnable();
+
+    internal void RunStart() => OnStart();
+
+    internal void RunUpdate() => OnUpdate();
+
+    internal void RunLateUpdate() => OnLateUpdate();
+
+    internal void RunDisable() => OnDisable();
+
+    internal void RunDestroy() => OnDestroy();
+
+    internal void RunCloned(CloneMap map) => OnCloned(map);
 
     internal Component CloneShallow()
     {

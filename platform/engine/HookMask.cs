@@ -22,17 +22,17 @@ internal static class HookMasks
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnStart)))
+        if (Overrides(type, "OnStart"))
         {
             mask |= HookMask.Start;
         }
 
-        if (Overrides(type, nameof(Component.OnUpdate)))
+        if (Overrides(type, "OnUpdate"))
         {
             mask |= HookMask.Update;
         }
 
-        if (Overrides(type, nameof(Component.OnLateUpdate)))
+        if (Overrides(type, "OnLateUpdate"))
         {
             mask |= HookMask.LateUpdate;
         }
@@ -43,6 +43,6 @@ internal static class HookMasks
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition() != method && method.DeclaringType != typeof(Component);
+        return method is not null && method.DeclaringType != typeof(Component);
     }
 }

@@ -17,7 +17,7 @@ public abstract class Renderer : Component
     /// <summary>Draw order among renderers at the same depth: lower first.</summary>
     public int SortingOrder { get; set; }
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         var copies = new Material[_materials.Length];
         for (var i = 0; i < copies.Length; i++)

@@ -153,12 +153,12 @@ public static class Scene
         if (c.Enabled && !c._enabledCalled)
         {
             c._enabledCalled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.RunEnable());
         }
         else if (!c.Enabled && c._enabledCalled)
         {
             c._enabledCalled = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.RunDisable());
         }
     }
 
@@ -167,13 +167,13 @@ public static class Scene
         if (!c._created)
         {
             c._created = true;
-            Call(c, static x => x.OnCreate());
+            Call(c, static x => x.RunCreate());
         }
 
         if (c.Enabled && !c._enabledCalled && !c.IsDestroyed && c.SceneObject._activeInHierarchy)
         {
             c._enabledCalled = true;
-            Call(c, static x => x.OnEnable());
+            Call(c, static x => x.RunEnable());
         }
     }
 
@@ -187,7 +187,7 @@ public static class Scene
         if (c._enabledCalled)
         {
             c._enabledCalled = false;
-            Call(c, static x => x.OnDisable());
+            Call(c, static x => x.RunDisable());
         }
     }
 
@@ -265,7 +265,7 @@ public static class Scene
             c._started = true;
             if ((c._hooks & HookMask.Start) != 0)
             {
-                Call(c, static x => x.OnStart());
+                Call(c, static x => x.RunStart());
             }
         }
 
@@ -295,11 +295,11 @@ public static class Scene
             {
                 if (late)
                 {
-                    c.OnLateUpdate();
+                    c.RunLateUpdate();
                 }
                 else
                 {
-                    c.OnUpdate();
+                    c.RunUpdate();
                 }
             }
             catch (Exception e)
@@ -419,7 +419,7 @@ public static class Scene
             if (c._created && !c.IsDestroyed && !obj.IsTemplate)
             {
                 c._created = false;
-                Call(c, static x => x.OnDestroy());
+                Call(c, static x => x.RunDestroy());
             }
         }
 
@@ -468,7 +468,7 @@ public static class Scene
         if (c._created)
         {
             c._created = false;
-            Call(c, static x => x.OnDestroy());
+            Call(c, static x => x.RunDestroy());
         }
 
         c.IsDestroyed = true;

@@ -8,11 +8,11 @@ public class FrameLoopTests : EngineFixture
     {
         public List<string> Log { get; } = [];
 
-        protected internal override void OnStart() => StartRoutine(Loop());
+        protected override void OnStart() => StartRoutine(Loop());
 
-        protected internal override void OnUpdate() => Log.Add("update");
+        protected override void OnUpdate() => Log.Add("update");
 
-        protected internal override void OnLateUpdate() => Log.Add("late");
+        protected override void OnLateUpdate() => Log.Add("late");
 
         private IEnumerator Loop()
         {
@@ -118,6 +118,6 @@ public class FrameLoopTests : EngineFixture
     {
         public List<bool>? Seen { get; set; }
 
-        protected internal override void OnDestroy() => Seen?.Add(Application.IsQuitting);
+        protected override void OnDestroy() => Seen?.Add(Application.IsQuitting);
     }
 }

@@ -7,17 +7,17 @@ public class Recorder : Component
 
     protected void Write(string what) => Journal.Add($"{Name}.{what}");
 
-    protected internal override void OnCreate() => Write("create");
+    protected override void OnCreate() => Write("create");
 
-    protected internal override void OnEnable() => Write("enable");
+    protected override void OnEnable() => Write("enable");
 
-    protected internal override void OnStart() => Write("start");
+    protected override void OnStart() => Write("start");
 
-    protected internal override void OnUpdate() => Write("update");
+    protected override void OnUpdate() => Write("update");
 
-    protected internal override void OnLateUpdate() => Write("late");
+    protected override void OnLateUpdate() => Write("late");
 
-    protected internal override void OnDisable() => Write("disable");
+    protected override void OnDisable() => Write("disable");
 
-    protected internal override void OnDestroy() => Write("destroy");
+    protected override void OnDestroy() => Write("destroy");
 }

@@ -188,7 +188,7 @@ public sealed class Probe : Component, IProbe
 
     public Action? Late { get; set; }
 
-    protected internal override void OnUpdate() => Update?.Invoke();
+    protected override void OnUpdate() => Update?.Invoke();
 
-    protected internal override void OnLateUpdate() => Late?.Invoke();
+    protected override void OnLateUpdate() => Late?.Invoke();
 }
