@@ -163,7 +163,7 @@ public sealed class BattleLogic
             }
             catch (Exception exception)
             {
-                Fail(frameInfo.FrameNum, exception);
+                Fail(frameInfo?.FrameNum ?? BattleTimer.frameNum, exception);
             }
         }
     }
@@ -184,6 +184,12 @@ public sealed class BattleLogic
                 if (enable)
                 {
                     RunBatch();
+                }
+
+                // A failed frame ends the thread at once rather than at the next wake-up.
+                if (_needExitBattleThread)
+                {
+                    break;
                 }
 
                 BattleGlobal.FrameInfoQueue.Wait();

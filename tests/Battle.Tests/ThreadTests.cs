@@ -232,8 +232,10 @@ public class ThreadTests : HarnessFixture
         Assert.Equal(0, overlaps);
     }
 
-    [Fact]
-    public void AnExceptionInAFrameStopsTheBattleLogsAndTellsTheMainThread()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnExceptionInAFrameStopsTheBattleLogsAndTellsTheMainThread(bool framesBeforeStart)
     {
         BattleGlobal.Logic.AfterWorldTick = frame =>
         {
@@ -244,12 +246,26 @@ public class ThreadTests : HarnessFixture
         };
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         Pump();
-        foreach (var frame in Frames(6))
+        if (!framesBeforeStart)
         {
-            BattleGlobal.FrameInfoQueue.AddBro(frame);
+            BattleGlobal.Logic.Start();
         }
 
-        BattleGlobal.Logic.Start();
+        // Started first, the thread is idle when the failing frame wakes it: nothing else will wake it again.
+        foreach (var frame in Frames(framesBeforeStart ? 6 : 3))
+        {
+            BattleGlobal.FrameInfoQueue.AddBro(frame);
+            if (!framesBeforeStart && frame.FrameNum < 3)
+            {
+                WaitForFrames(frame.FrameNum);
+            }
+        }
+
+        if (framesBeforeStart)
+        {
+            BattleGlobal.Logic.Start();
+        }
+
         WaitUntil(() => BattleGlobal.Logic.IsFaulted, "the fault is reported");
         WaitUntil(() => !BattleGlobal.Logic.IsRunning, "the thread ends by itself");
         Assert.False(BattleGlobal.Logic.enable);
