@@ -76,7 +76,7 @@ public sealed class AISystem : ITickSystem
         }
     }
 
-    private bool InterruptEnemyRunningSkill(Entity hero)
+    internal bool InterruptEnemyRunningSkill(Entity hero)
     {
         if (EntityComponentHelper.GetHeroComp(hero)?.heroSKey != "mj")
         {
@@ -124,7 +124,7 @@ public sealed class AISystem : ITickSystem
         return false;
     }
 
-    private EAIBehavior RandomBehavior(Entity hero)
+    internal EAIBehavior RandomBehavior(Entity hero)
     {
         var team = EntityComponentHelper.GetRefComp(hero)!.teamId;
         if (_world.MapMgr.CurMap.CheckHasTeamBlock(team) || BattleTimer.TotalTime < 10001)
@@ -135,7 +135,7 @@ public sealed class AISystem : ITickSystem
         return (EAIBehavior)BattleRandom.Range(0, 3);
     }
 
-    private void Move(Entity hero)
+    internal void Move(Entity hero)
     {
         if (EntityComponentHelper.GetStatusComp(hero)?.Has(EStatusType.BlockChangePos) == true)
         {
@@ -207,7 +207,7 @@ public sealed class AISystem : ITickSystem
         return _world.MapMgr.CurMap.CanAttack(TargetSearcher.GetGridIndex(hero), TargetSearcher.GetGridIndex(targetEntity));
     }
 
-    private void ChangeTarget(Entity hero)
+    internal void ChangeTarget(Entity hero)
     {
         var map = _world.MapMgr.CurMap;
         var enemySide = MapHelper.GetTheOtherTeamType(hero);
@@ -225,7 +225,7 @@ public sealed class AISystem : ITickSystem
         HandleInputSystem.OnTargetChange(_world, hero, grid);
     }
 
-    private void CastSkill(Entity hero)
+    internal void CastSkill(Entity hero)
     {
         var skills = EntityComponentHelper.GetSkillComp(hero)!.skillList;
         if (skills.Count < 6)
