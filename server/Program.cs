@@ -38,7 +38,8 @@ public static class Program
 
         using var server = new GameServer(options);
         server.Start();
-        using var stopped = new ManualResetEventSlim();
+        // Not disposed: the exit handlers may still set it while the process ends.
+        var stopped = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;

@@ -337,16 +337,16 @@ internal sealed class ServerLogic
         session.Send(new StartMatchSResDto());
     }
 
+    // Always a success: afterwards the player is out of matchmaking either way. A client whose
+    // ticket went with a dropped connection would otherwise stay "in match" for good.
     private void StopMatch(ClientSession session, UserRecord user)
     {
-        if (user.Ticket is not { } ticket)
+        if (user.Ticket is { } ticket)
         {
-            session.Send(new StopMatchSResDto { ErrorCode = 1 });
-            return;
+            _matchMaker.Remove(ticket);
+            user.Ticket = null;
         }
 
-        _matchMaker.Remove(ticket);
-        user.Ticket = null;
         session.Send(new StopMatchSResDto());
     }
 

@@ -252,11 +252,28 @@ public class BattleTests
         await a.SendAsync(new StopMatchCReqDto());
         Assert.Equal(0, (await a.ExpectAsync<StopMatchSResDto>()).ErrorCode);
         await a.SendAsync(new StopMatchCReqDto());
-        Assert.NotEqual(0, (await a.ExpectAsync<StopMatchSResDto>()).ErrorCode);
+        Assert.Equal(0, (await a.ExpectAsync<StopMatchSResDto>()).ErrorCode);
 
         // Out of the queue, the fill timeout forms nothing.
         server.Clock.Advance(server.Options.MatchFillTimeoutMs * 2);
         Assert.True(await TestServer.NothingOfAsync<MatchResultSResDto>(a));
+    }
+
+    [Fact]
+    public async Task A_player_who_drops_while_queued_leaves_the_queue()
+    {
+        await using var server = new TestServer();
+        var a = await server.SignedInAsync("a", "ha");
+        await TestServer.QueueAsync(a, "a", 1);
+        await a.DisposeAsync();
+        var b = await server.SignedInAsync("b", "hb");
+        await UserProtocolTests.RetryAsync(async () => await server.Server.OnlineCountAsync() == 1);
+        await TestServer.QueueAsync(b, "b", 1);
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
+        var room = (await b.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        var context = await TestServer.EnterAsync(b, room);
+        Assert.DoesNotContain(context.HeroInfos, h => h.UserNickName == "a");
+        Assert.Equal(1, context.HeroInfos.Count(h => h.Ai == 1));
     }
 
     [Fact]
