@@ -59,6 +59,23 @@ public class FPRandomTests
     }
 
     [Fact]
+    public void Shared_draws_before_Init_fail_clearly()
+    {
+        var field = typeof(FPRandom).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        object? saved = field.GetValue(null);
+        try
+        {
+            field.SetValue(null, null);
+            Assert.Throws<InvalidOperationException>(() => FPRandom.Range(0, 3));
+            Assert.Throws<InvalidOperationException>(() => FPRandom.value);
+        }
+        finally
+        {
+            field.SetValue(null, saved);
+        }
+    }
+
+    [Fact]
     public void Integer_range_swaps_reversed_bounds_and_never_returns_the_upper_one()
     {
         var a = FPRandom.New(42);
