@@ -197,9 +197,9 @@ public readonly partial struct FP
     private static readonly FP Atan2K = EN2 * new FP(28);
 
     /// <summary>
-    /// Two-argument arc tangent by the 0.28 approximation (about 0.005 rad of error). For very
-    /// large ratios the product saturates nowhere and the result is poor; kept as defined so
-    /// every client agrees.
+    /// Two-argument arc tangent by the 0.28 approximation (about 0.005 rad of error). Where the
+    /// ratio's square leaves the range (|y / x| from about 46341) the products wrap and the
+    /// result is far off; it stays as defined, since every client must compute the same bits.
     /// </summary>
     public static FP Atan2(FP y, FP x)
     {
