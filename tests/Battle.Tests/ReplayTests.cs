@@ -44,6 +44,20 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
+    public void TheStateHashFollowsTheWorldAndNotOnlyTheClock()
+    {
+        var quiet = BattleReplay.Run(QuietContext(), 1, Frames(40)).StateHashes;
+        Assert.Equal(quiet, BattleReplay.Run(QuietContext(), 1, Frames(40)).StateHashes);
+
+        // Same clock, same heroes; only a move in frame 10 differs.
+        var moved = Frames(40);
+        moved[9] = Frame(10, Command("p1", 1, 3));
+        var other = BattleReplay.Run(QuietContext(), 1, moved).StateHashes;
+        Assert.Equal(quiet.Take(9), other.Take(9));
+        Assert.All(Enumerable.Range(9, 31), i => Assert.NotEqual(quiet[i], other[i]));
+    }
+
+    [Fact]
     public async Task ASecondProcessReplaysTheSameStreams()
     {
         var expected = HarnessScenarios.All
