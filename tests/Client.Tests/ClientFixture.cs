@@ -1,0 +1,62 @@
+using Client.App;
+using Client.Framework;
+using Engine;
+using Framework;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Client.Tests;
+
+/// <summary>
+/// Base of the client tests: a fresh engine (one process-wide scene), a fresh scene-object pool,
+/// fresh scene singletons, scratch folders and a log capture.
+/// </summary>
+public abstract class ClientFixture : IDisposable
+{
+    protected const float Frame = 0.1f;
+
+    private readonly Log _sink;
+
+    protected ClientFixture()
+    {
+        ResetEngine();
+        Folder = Path.Combine(Path.GetTempPath(), "client-tests-" + Guid.NewGuid().ToString("N"));
+        Application.UseFolders(Path.Combine(Folder, "config"), Path.Combine(Folder, "data"));
+        _sink = (type, content) =>
+        {
+            lock (Logs)
+            {
+                Logs.Add((type, content));
+            }
+        };
+        LogServices.onLog += _sink;
+    }
+
+    protected string Folder { get; }
+
+    protected List<(ELogType Type, string Text)> Logs { get; } = [];
+
+    protected IEnumerable<string> Errors => Logs.Where(l => l.Type == ELogType.Error).Select(l => l.Text);
+
+    protected static void Step(int frames = 1) => EngineLoop.Run(frames, Frame);
+
+    public virtual void Dispose()
+    {
+        LogServices.onLog -= _sink;
+        ResetEngine();
+        if (Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    private static void ResetEngine()
+    {
+        EngineLoop.Reset();
+        RecycableSceneObjectPool.Instance.DestroySingleton();
+        ActorSingleton<RoutineTaskMgr>.ResetForTests();
+        ActorSingleton<GameStageGlobal>.ResetForTests();
+    }
+}
