@@ -193,8 +193,11 @@ public readonly partial struct FP
         return result;
     }
 
-    /// <summary>Constant of the two-argument arc tangent's approximation: raw EN2 * 28.</summary>
-    private static readonly FP Atan2K = EN2 * new FP(28);
+    /// <summary>
+    /// Constant of the two-argument arc tangent's approximation, EN2 * FP(28). Written as its raw
+    /// value: static initialisers in different files of a partial type run in no fixed order.
+    /// </summary>
+    internal static readonly FP Atan2K = new(1202590844L);
 
     /// <summary>
     /// Two-argument arc tangent by the 0.28 approximation (about 0.005 rad of error). Where the

@@ -51,6 +51,7 @@ public class FPArithmeticTests
         Assert.Equal((new FP(180) / FP.Pi).RawValue, FP.Rad2Deg.RawValue);
         Assert.Equal((new FP(205886) / FP.PiOver2).RawValue, FP.LutInterval.RawValue);
         Assert.Equal(FP.Sqrt(FP.Two), FP.Sqr2);
+        Assert.Equal(FP.EN2 * new FP(28), FP.Atan2K);
         Assert.Equal(205887, FP.LUT_SIZE);
         Assert.Equal(FP.PI, FP.PI_OVER_2 * 2);
     }
