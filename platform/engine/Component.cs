@@ -19,7 +19,6 @@ public abstract class Component : EngineObject
     internal bool _created;
     internal bool _enabledCalled;
     internal bool _started;
-    internal bool _destroyQueued;
     internal int _routineCount;
     internal HookMask _hooks;
 
@@ -137,7 +136,6 @@ public abstract class Component : EngineObject
         copy._created = false;
         copy._enabledCalled = false;
         copy._started = false;
-        copy._destroyQueued = false;
         copy._routineCount = 0;
         copy.IsDestroyed = false;
         return copy;

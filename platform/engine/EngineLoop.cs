@@ -52,7 +52,7 @@ public static class EngineLoop
             Tweens.Advance(Time.DeltaTime);
 
             Phase = FramePhase.Routines;
-            Routines.ResumeFrameWaits();
+            Routines.Resume(endOfFrame: false);
 
             Phase = FramePhase.LateUpdate;
             Scene.RunUpdates(late: true);
@@ -64,7 +64,7 @@ public static class EngineLoop
             RunHooks(s_renderHooks);
 
             Phase = FramePhase.EndOfFrame;
-            Routines.ResumeEndOfFrameWaits();
+            Routines.Resume(endOfFrame: true);
 
             Phase = FramePhase.Destroy;
             Scene.RunPendingDestroys();

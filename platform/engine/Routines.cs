@@ -53,27 +53,17 @@ internal static class Routines
         }
     }
 
-    public static void ResumeFrameWaits()
-    {
-        // Routines started during this pass already ran their first step; they wait for their next frame.
-        var n = s_running.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var r = s_running[i];
-            if (r.IsRunning && r.IsDueInFramePhase())
-            {
-                r.Step();
-            }
-        }
-    }
-
-    public static void ResumeEndOfFrameWaits()
+    /// <summary>
+    /// Resumes the routines whose wait is over: frame and timed waits in the routine phase, end-of-frame
+    /// waits in the end-of-frame phase. Routines started during the pass already ran their first step.
+    /// </summary>
+    public static void Resume(bool endOfFrame)
     {
         var n = s_running.Count;
         for (var i = 0; i < n; i++)
         {
             var r = s_running[i];
-            if (r.IsRunning && r.IsDueAtEndOfFrame())
+            if (r.IsRunning && (endOfFrame ? r.IsDueAtEndOfFrame() : r.IsDueInFramePhase()))
             {
                 r.Step();
             }
