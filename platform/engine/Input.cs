@@ -32,10 +32,14 @@ public static class Input
     private static Vector2 s_previousMouse;
     private static Vector2 s_scroll;
     private static Vector2 s_rawScroll;
+    private static readonly System.Text.StringBuilder s_rawText = new();
     private static bool s_primaryTouchTapped;
     private static bool s_primaryTouchPressed;
 
     public static Vector2 MousePosition => s_mouse;
+
+    /// <summary>The text typed (or pasted) since the last frame; empty when none. Editing keys come as keys.</summary>
+    public static string InputString { get; private set; } = string.Empty;
 
     /// <summary>Mouse movement since the last frame, in pixels.</summary>
     public static Vector2 MouseDelta => s_mouse - s_previousMouse;
@@ -116,6 +120,13 @@ public static class Input
 
     public static void AddScroll(Vector2 delta) => s_rawScroll += delta;
 
+    /// <summary>Appends typed characters or pasted text; the next frame reads them as <see cref="InputString"/>.</summary>
+    public static void AddText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        s_rawText.Append(text);
+    }
+
     /// <summary>Sets a key (by name, for example "space" or "w") down or up.</summary>
     public static void SetKey(string key, bool down)
     {
@@ -167,6 +178,8 @@ public static class Input
             s_releaseLatch[i] = false;
         }
 
+        InputString = s_rawText.Length == 0 ? string.Empty : s_rawText.ToString();
+        s_rawText.Clear();
         s_keysDown.Clear();
         s_keysDown.UnionWith(s_keyPressLatch);
         s_keyPressLatch.Clear();
@@ -211,6 +224,8 @@ public static class Input
         s_touches.Clear();
         s_previousTouches.Clear();
         s_assets.Clear();
+        s_rawText.Clear();
+        InputString = string.Empty;
         s_rawMouse = s_mouse = s_previousMouse = s_scroll = s_rawScroll = Vector2.Zero;
         s_primaryTouchTapped = s_primaryTouchPressed = false;
     }

@@ -111,6 +111,18 @@ public class InputTests : EngineFixture
         Assert.Equal(3, input.AllActions.Count());
     }
 
+    [Fact]
+    public void Typed_text_is_read_by_the_next_frame_only()
+    {
+        Input.AddText("ab");
+        Input.AddText("中");
+        Assert.Equal(string.Empty, Input.InputString);
+        Step();
+        Assert.Equal("ab中", Input.InputString);
+        Step();
+        Assert.Equal(string.Empty, Input.InputString);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{ "maps": [ { "actions": [] } ] }""")]
