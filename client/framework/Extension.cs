@@ -9,7 +9,7 @@ namespace Client.Framework;
 /// One-line operations on scene objects, components, transforms, colours, paths and callbacks.
 /// The setters return their first argument so calls chain.
 /// </summary>
-public static class Extension
+public static partial class Extension
 {
     /// <summary>The random source of the draws below; tests swap in a scripted one.</summary>
     internal static Random Random { get; set; } = Random.Shared;
