@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using EInput = Engine.Input;
+using EMouseButton = Engine.MouseButton;
+using RMouseButton = Raylib_cs.MouseButton;
+
+namespace RaylibHost;
+
+/// <summary>
+/// Hands the window's mouse and keyboard to the engine's input devices once per frame, before the
+/// frame is stepped. The mouse is the first touch (the engine makes it so); positions are turned to
+/// our screen space (origin lower left). A held editing key repeats as a fresh press. Typed
+/// characters and pasted text (ctrl+V, shift+insert) are cleaned and handed to <see cref="TextSink"/>.
+/// </summary>
+public sealed class InputFeeder
+{
+    private static readonly (RMouseButton From, EMouseButton To)[] s_buttons =
+        [(RMouseButton.Left, EMouseButton.Left), (RMouseButton.Right, EMouseButton.Right), (RMouseButton.Middle, EMouseButton.Middle)];
+
+    private static readonly KeyboardKey[] s_repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    private readonly StringBuilder _text = new();
+
+    /// <summary>Where typed text goes each frame (the engine's text intake); null drops it.</summary>
+    public Action<string>? TextSink { get; set; }
+
+    public void Feed(int windowHeight)
+    {
+        EInput.SetMousePosition(RaylibConvert.FromWindow(Raylib.GetMousePosition(), windowHeight));
+        foreach (var (from, to) in s_buttons)
+        {
+            var down = Raylib.IsMouseButtonDown(from);
+            if (!down && Raylib.IsMouseButtonPressed(from))
+            {
+                // Pressed and released between two polls: the engine latches both.
+                EInput.SetMouseButton(to, true);
+            }
+
+            EInput.SetMouseButton(to, down);
+        }
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            EInput.AddScroll(wheel);
+        }
+
+        foreach (var (key, name) in KeyNames.All)
+        {
+            EInput.SetKey(name, Raylib.IsKeyDown(key));
+        }
+
+        foreach (var key in s_repeating)
+        {
+            if (Raylib.IsKeyPressedRepeat(key) && KeyNames.NameOf(key) is { } name)
+            {
+                EInput.SetKey(name, false);
+                EInput.SetKey(name, true);
+            }
+        }
+
+        _text.Clear();
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            TypedText.AppendTyped(_text, cp);
+        }
+
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            TypedText.AppendPaste(_text, Raylib.GetClipboardText_());
+        }
+
+        if (_text.Length > 0)
+        {
+            TextSink?.Invoke(_text.ToString());
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using UI;
+
+namespace RaylibHost;
+
+/// <summary>
+/// Places a label's runs in its screen rectangle: a line feed (a new run line) starts a line; a line
+/// wider than the rectangle wraps at its last space, or before the glyph that does not fit when
+/// there is none (Chinese has no spaces); lines stack downward by their tallest glyph times the line
+/// spacing; the block is aligned as the label's anchor says. Glyphs of different sizes on one line
+/// share a baseline. Output in window pixels (origin top left).
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<Item> _items = [];
+    private readonly List<Line> _lines = [];
+
+    public List<PlacedGlyph> Glyphs { get; } = [];
+
+    public void Build(IReadOnlyList<TextRun> runs, Rect screenRect, float scale, TextAnchor alignment, float lineSpacing, ITextMetrics metrics, int windowHeight)
+    {
+        Glyphs.Clear();
+        _items.Clear();
+        _lines.Clear();
+        if (runs.Count == 0)
+        {
+            return;
+        }
+
+        var spacing = lineSpacing > 0f && float.IsFinite(lineSpacing) ? lineSpacing : 1f;
+        var start = 0;
+        var width = 0f;
+        var logical = runs[0].Line;
+        var lastEm = runs[0].FontSize * scale;
+        foreach (var run in runs)
+        {
+            var em = Math.Max(run.FontSize * scale, 1f);
+            while (logical < run.Line)
+            {
+                // Empty lines between runs keep the height of the size before them.
+                CloseLine(ref start, ref width, lastEm);
+                logical++;
+            }
+
+            lastEm = em;
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                var cp = rune.Value;
+                if (cp < 32 || cp == 127)
+                {
+                    continue;
+                }
+
+                var adv = metrics.Advance(cp, em);
+                if (width + adv > screenRect.Width && _items.Count > start)
+                {
+                    Wrap(ref start, ref width, cp, em);
+                    if (cp == ' ')
+                    {
+                        continue;
+                    }
+                }
+
+                _items.Add(new Item(cp, em, adv, run.Color, run.Bold));
+                width += adv;
+            }
+        }
+
+        CloseLine(ref start, ref width, lastEm);
+
+        var total = 0f;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var l = _lines[i];
+            var h = 0f;
+            var baseline = 0f;
+            for (var k = l.Start; k < l.End; k++)
+            {
+                h = MathF.Max(h, metrics.LineHeight(_items[k].Em));
+                baseline = MathF.Max(baseline, metrics.Baseline(_items[k].Em));
+            }
+
+            if (l.Start == l.End)
+            {
+                h = metrics.LineHeight(l.EmptyEm);
+            }
+
+            _lines[i] = l with { Height = h * spacing, Baseline = baseline };
+            total += h * spacing;
+        }
+
+        var row = (int)alignment / 3;
+        var col = (int)alignment % 3;
+        var top = row switch
+        {
+            0 => screenRect.YMax,
+            1 => screenRect.Center.Y + (total * 0.5f),
+            _ => screenRect.YMin + total,
+        };
+
+        foreach (var l in _lines)
+        {
+            var x = col switch
+            {
+                0 => screenRect.XMin,
+                1 => screenRect.XMin + ((screenRect.Width - l.Width) * 0.5f),
+                _ => screenRect.XMax - l.Width,
+            };
+            var lineTop = windowHeight - top;
+            for (var k = l.Start; k < l.End; k++)
+            {
+                var it = _items[k];
+                var shift = l.Baseline - metrics.Baseline(it.Em);
+                Glyphs.Add(new PlacedGlyph(it.Codepoint, new Vector2(x, lineTop + shift), it.Em, it.Color, it.Bold));
+                x += it.Advance;
+            }
+
+            top -= l.Height;
+        }
+    }
+
+    /// <summary>The laid-out text as lines, for tests and logs.</summary>
+    public IReadOnlyList<string> LineTexts()
+    {
+        var list = new List<string>(_lines.Count);
+        var sb = new StringBuilder();
+        foreach (var l in _lines)
+        {
+            sb.Clear();
+            for (var k = l.Start; k < l.End; k++)
+            {
+                sb.Append(char.ConvertFromUtf32(_items[k].Codepoint));
+            }
+
+            list.Add(sb.ToString());
+        }
+
+        return list;
+    }
+
+    private void Wrap(ref int start, ref float width, int codepoint, float em)
+    {
+        if (codepoint == ' ')
+        {
+            CloseLine(ref start, ref width, em);
+            return;
+        }
+
+        var space = -1;
+        for (var k = _items.Count - 1; k > start; k--)
+        {
+            if (_items[k].Codepoint == ' ')
+            {
+                space = k;
+                break;
+            }
+        }
+
+        if (space < 0)
+        {
+            CloseLine(ref start, ref width, em);
+            return;
+        }
+
+        // The word after the space moves down whole; the space itself is dropped.
+        var moved = _items.GetRange(space + 1, _items.Count - space - 1);
+        _items.RemoveRange(space, _items.Count - space);
+        width = 0f;
+        for (var k = start; k < _items.Count; k++)
+        {
+            width += _items[k].Advance;
+        }
+
+        CloseLine(ref start, ref width, em);
+        foreach (var m in moved)
+        {
+            _items.Add(m);
+            width += m.Advance;
+        }
+    }
+
+    private void CloseLine(ref int start, ref float width, float emptyEm)
+    {
+        _lines.Add(new Line(start, _items.Count, width, 0f, 0f, emptyEm));
+        start = _items.Count;
+        width = 0f;
+    }
+
+    private readonly record struct Item(int Codepoint, float Em, float Advance, Color Color, bool Bold);
+
+    private readonly record struct Line(int Start, int End, float Width, float Height, float Baseline, float EmptyEm);
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using UI;
+using EColor = Engine.Color;
+using Image = UI.Image;
+
+namespace RaylibHost;
+
+/// <summary>
+/// The UI pass, over the 3D pass: the root canvases in the toolkit's draw order, each canvas's
+/// graphics in depth order. Images and plain graphics draw their mesh (after the mesh effects) with
+/// their sprite; radial fills are cut here; labels draw their runs from the glyph atlas, tinted by
+/// the colours the mesh effects left on their rectangle.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly FontAtlas _atlas;
+    private readonly TextureCache _textures;
+    private readonly TextLayout _layout = new();
+    private readonly List<Vector2> _fan = [];
+
+    public UiRenderer(FontAtlas atlas, TextureCache textures)
+    {
+        _atlas = atlas;
+        _textures = textures;
+    }
+
+    /// <summary>Graphics drawn in the last <see cref="Draw"/>, for the frame figures.</summary>
+    public int LastGraphicCount { get; private set; }
+
+    public void Draw(int windowHeight)
+    {
+        LastGraphicCount = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        // New code points first, so a growing atlas is rebuilt before any glyph of this frame is drawn.
+        foreach (var canvas in UILayout.DrawOrder)
+        {
+            foreach (var g in canvas.Graphics)
+            {
+                if (g is Text { Depth: >= 0 } text)
+                {
+                    foreach (var run in text.Runs)
+                    {
+                        _atlas.Require(run.Text);
+                    }
+                }
+            }
+        }
+
+        foreach (var canvas in UILayout.DrawOrder)
+        {
+            var graphics = canvas.Graphics;
+            for (var i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (g.Depth < 0 || !g.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                LastGraphicCount++;
+                switch (g)
+                {
+                    case Text text:
+                        DrawText(text, windowHeight);
+                        break;
+                    case Image { Type: ImageType.Filled, FillMethod: >= FillMethod.Radial90 } radial:
+                        DrawRadial(radial, windowHeight);
+                        break;
+                    default:
+                        DrawMesh(g, windowHeight);
+                        break;
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(Graphic g, int windowHeight)
+    {
+        var vertices = g.Vertices;
+        var indices = g.Indices;
+        if (indices.Count == 0)
+        {
+            return;
+        }
+
+        var t = g.Transform;
+        var tint = g.TintColor;
+        var texture = g is Image image ? _textures.Get(image.Sprite) : null;
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < indices.Count; i++)
+        {
+            var v = vertices[indices[i]];
+            var c = RaylibConvert.ToRaylib((EColor)v.Color * tint);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(v.Uv0.X, 1f - v.Uv0.Y);
+            var p = t.TransformPoint(v.Position);
+            Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRadial(Image image, int windowHeight)
+    {
+        var rect = image.RectTransform.Rect;
+        RadialFill.Build(rect, image.FillMethod, image.FillOrigin, image.FillAmount, image.FillClockwise, _fan);
+        if (_fan.Count < 3)
+        {
+            return;
+        }
+
+        var t = image.Transform;
+        var c = RaylibConvert.ToRaylib(image.Color * image.TintColor);
+        var texture = _textures.Get(image.Sprite);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 1; i + 1 < _fan.Count; i++)
+        {
+            Corner(_fan[0]);
+            Corner(_fan[i]);
+            Corner(_fan[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(Vector2 local)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var u = rect.Width == 0f ? 0f : (local.X - rect.XMin) / rect.Width;
+            var v = rect.Height == 0f ? 0f : (local.Y - rect.YMin) / rect.Height;
+            Rlgl.TexCoord2f(u, 1f - v);
+            var p = t.TransformPoint(new Vector3(local, 0f));
+            Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+        }
+    }
+
+    private void DrawText(Text text, int windowHeight)
+    {
+        var runs = text.Runs;
+        if (runs.Count == 0)
+        {
+            return;
+        }
+
+        var scale = MathF.Abs(text.Transform.LossyScale.Y);
+        _layout.Build(runs, text.ScreenRect, scale, text.Alignment, text.LineSpacing, _atlas, windowHeight);
+        var shaded = MeshShade.IsShaded(text);
+        var tint = text.TintColor;
+        foreach (var glyph in _layout.Glyphs)
+        {
+            var face = _atlas.Face(glyph.EmPixels);
+            var color = glyph.Color * tint;
+            if (shaded)
+            {
+                var centre = new Vector2(glyph.TopLeft.X + (glyph.EmPixels * 0.5f), windowHeight - glyph.TopLeft.Y - (glyph.EmPixels * 0.5f));
+                color = MeshShade.Apply(text, centre, color);
+            }
+
+            var c = RaylibConvert.ToRaylib(color);
+            face.Draw(glyph.Codepoint, glyph.TopLeft, glyph.EmPixels, c);
+            if (glyph.Bold)
+            {
+                face.Draw(glyph.Codepoint, glyph.TopLeft + new Vector2(MathF.Max(1f, glyph.EmPixels / 24f), 0f), glyph.EmPixels, c);
+            }
+        }
+    }
+}
