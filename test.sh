@@ -5,7 +5,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 need_apt=()
-command -v Xvfb >/dev/null 2>&1 || need_apt+=(xvfb)
+{ command -v Xvfb && command -v xvfb-run && command -v xauth && dpkg -s libgl1-mesa-dri libxrandr2 libxi6 libxcursor1 libxinerama1; } >/dev/null 2>&1 || need_apt+=(xvfb xauth libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
 if [ ${#need_apt[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then SUDO=""; else SUDO="sudo"; fi
   $SUDO apt-get update -qq

@@ -1,0 +1,89 @@
+using Engine;
+using RaylibHost;
+using UI;
+
+namespace Desktop.Tests;
+
+public sealed class TextLayoutTests
+{
+    private static readonly Color White = Color.White;
+
+    /// <summary>Latin glyphs half an em wide, others (CJK) a whole em; lines 1.25 em; baseline at 1 em.</summary>
+    private sealed class FakeMetrics : ITextMetrics
+    {
+        public float Advance(int codepoint, float emPixels) => codepoint < 128 ? emPixels * 0.5f : emPixels;
+
+        public float LineHeight(float emPixels) => emPixels * 1.25f;
+
+        public float Baseline(float emPixels) => emPixels;
+    }
+
+    private static TextLayout Lay(string text, float width, TextAnchor anchor = TextAnchor.UpperLeft, int size = 20, float scale = 1f)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, White, size, rich: true, runs);
+        var layout = new TextLayout();
+        layout.Build(runs, new Rect(100f, 100f, width, 200f), scale, anchor, 1f, new FakeMetrics(), windowHeight: 1000);
+        return layout;
+    }
+
+    public static TheoryData<string, float, string[]> Wrapping => new()
+    {
+        // Latin wraps at the last space; the space is dropped.
+        { "ab cd ef", 50f, ["ab cd", "ef"] },
+        // A word longer than the line breaks where it overflows.
+        { "abcdefghij", 40f, ["abcd", "efgh", "ij"] },
+        // Chinese has no spaces: it breaks before the glyph that does not fit.
+        { "连接服务器失败", 60f, ["连接服", "务器失", "败"] },
+        // A line feed always starts a line, and an empty line keeps its place.
+        { "ab\n\ncd", 500f, ["ab", "", "cd"] },
+        // Mixed text: the space before the Latin word is the break.
+        { "玩家 Zed", 50f, ["玩家", "Zed"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wrapping))]
+    public void LinesBreakAtLineFeedsAndWrapToTheWidth(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, Lay(text, width).LineTexts());
+    }
+
+    public static TheoryData<TextAnchor, float, float> Anchors => new()
+    {
+        // Rectangle x 100..300, screen y 100..300 (window y 700..900); text "abcd" is 40 wide, one line 25 high.
+        { TextAnchor.UpperLeft, 100f, 700f },
+        { TextAnchor.UpperCenter, 180f, 700f },
+        { TextAnchor.MiddleRight, 260f, 787.5f },
+        { TextAnchor.LowerCenter, 180f, 875f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Anchors))]
+    public void TheBlockSitsWhereTheAnchorSays(TextAnchor anchor, float x, float lineTop)
+    {
+        var first = Lay("abcd", 200f, anchor).Glyphs[0];
+        Assert.Equal(x, first.TopLeft.X, 3);
+        Assert.Equal(lineTop, first.TopLeft.Y, 3);
+    }
+
+    [Fact]
+    public void RunsOfDifferentSizesShareTheBaselineAndTheCanvasScaleAppliesToSizes()
+    {
+        var glyphs = Lay("a<size=40>B</size>", 500f, scale: 0.5f).Glyphs;
+        Assert.Equal(10f, glyphs[0].EmPixels);
+        Assert.Equal(20f, glyphs[1].EmPixels);
+
+        // Baselines: line top + (line baseline 20 - own baseline).
+        Assert.Equal(glyphs[0].TopLeft.Y + glyphs[0].EmPixels, glyphs[1].TopLeft.Y + glyphs[1].EmPixels, 3);
+        Assert.Equal(glyphs[0].TopLeft.X + 5f, glyphs[1].TopLeft.X, 3);
+    }
+
+    [Fact]
+    public void MarkupColoursReachTheGlyphsAndControlCharactersDrawNothing()
+    {
+        var glyphs = Lay("<color=#FF0000>红</color>a\tb", 500f).Glyphs;
+        Assert.Equal(["红", "a", "b"], glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));
+        Assert.Equal(new Color(1f, 0f, 0f), glyphs[0].Color);
+        Assert.Equal(White, glyphs[1].Color);
+    }
+}
