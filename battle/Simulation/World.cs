@@ -101,6 +101,9 @@ public sealed class World
         }
 
         ServiceMgr.Tick();
+
+        // The first hero's late step empties the commands; a battle without heroes must not keep them either.
+        InputCommandDict.Clear();
     }
 
     public void Stop()
