@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Builds and runs the desktop client. Unless a server address is given (--server HOST:PORT), the
+# local game server is started on 127.0.0.1:13666 for the length of the session and stopped after.
+# Every other argument goes to the client (see: bash ./play.sh --help).
+set -euo pipefail
+cd "$(dirname "$0")"
+
+server=""
+client_args=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --server)
+      server="${2:?--server needs HOST:PORT}"
+      client_args+=("$1" "$2")
+      shift 2
+      ;;
+    *)
+      client_args+=("$1")
+      shift
+      ;;
+  esac
+done
+
+dotnet build client/desktop -c Release -nologo -v quiet
+
+server_pid=""
+stop_server() {
+  if [ -n "$server_pid" ]; then
+    kill "$server_pid" 2>/dev/null || true
+    wait "$server_pid" 2>/dev/null || true
+  fi
+}
+trap stop_server EXIT
+
+if [ -z "$server" ]; then
+  # The local game server: a real peer speaking the client's protocol, kept in memory.
+  if dotnet build server -c Release -nologo -v quiet; then
+    dotnet server/bin/Release/net10.0/Server.dll --address 127.0.0.1 --port 13666 &
+    server_pid=$!
+    client_args+=(--server 127.0.0.1:13666)
+  else
+    echo "play.sh: the local game server did not build; the client runs without it" >&2
+  fi
+fi
+
+client=(dotnet client/desktop/bin/Release/net10.0/Desktop.dll)
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  # No desktop (a server or CI machine): draw on a virtual screen; --screenshot shows the result.
+  command -v xvfb-run >/dev/null 2>&1 || { echo "play.sh: no display and no xvfb-run (Debian package xvfb)" >&2; exit 1; }
+  client=(xvfb-run -a -s "-screen 0 1024x1400x24" "${client[@]}")
+fi
+
+"${client[@]}" "${client_args[@]}"
