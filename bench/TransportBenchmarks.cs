@@ -218,6 +218,7 @@ public class TransportLatencyBenchmarks : TransportBenchBase
         }
     }
 
+    /// <summary>The caller blocks until the echo's callback has run (two thread wake-ups more than the baseline).</summary>
     [Benchmark]
     public void TcpClient()
     {
@@ -225,5 +226,21 @@ public class TransportLatencyBenchmarks : TransportBenchBase
         Volatile.Write(ref _pending, Frame.Length);
         Client.Send(Segment, waiting: true);
         _echoed.Wait();
+    }
+
+    /// <summary>
+    /// The caller polls, as the client's frame loop does with its receive queue: this is the time
+    /// until the received bytes are in the caller's hands, without waking a blocked caller.
+    /// </summary>
+    [Benchmark]
+    public void TcpClientPolled()
+    {
+        Volatile.Write(ref _pending, Frame.Length);
+        Client.Send(Segment, waiting: true);
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _pending) > 0)
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
     }
 }

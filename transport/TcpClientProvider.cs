@@ -59,9 +59,9 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
             TcpConnection next;
             using (new LockWait(_lParam))
             {
+                next = new TcpConnection(this, CreateSocket(endPoint.AddressFamily), endPoint, receiveChunkSize, _bufferNumber + _offsetNumber);
                 previous = _connection;
                 previous?.Supersede();
-                next = new TcpConnection(this, CreateSocket(endPoint.AddressFamily), endPoint, receiveChunkSize, _bufferNumber + _offsetNumber);
                 Volatile.Write(ref _connection, next);
             }
 
