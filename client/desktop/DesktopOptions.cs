@@ -11,6 +11,7 @@ public sealed class DesktopOptions
           --screenshot PATH   run a scripted number of frames, then write the last one to PATH (PNG)
           --frames N          frames to run before stopping (default with --screenshot: 30); 0 runs until closed
           --hidden            open the window hidden (tests, benchmarks)
+          --no-msaa           draw 3D edges without multisampling (faster in software drawing)
           --scene fixture     what to show (today only the drawing fixture)
           --server HOST:PORT  the game server to use (kept for the client's start-up; not used by the fixture)
           --help              this text
@@ -39,6 +40,9 @@ public sealed class DesktopOptions
                     break;
                 case "--hidden":
                     o.Window.Hidden = true;
+                    break;
+                case "--no-msaa":
+                    o.Window.Antialiasing = false;
                     break;
                 case "--screenshot":
                     o.Window.ScreenshotPath = Value(args, ref i, a);

@@ -25,6 +25,18 @@ sink.Attach();
 try
 {
     using var host = new WindowHost(options.Window);
+
+    // Ctrl+C or a termination request ends the run like closing the window: settings are saved.
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        host.RequestClose();
+    };
+    using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx =>
+    {
+        ctx.Cancel = true;
+        host.RequestClose();
+    });
     host.Open();
 
     // The client's root object takes this place once its start-up states exist.

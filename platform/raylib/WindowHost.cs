@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool _captureFailed;
     private int _frameRate = -2;
     private bool _background;
+    private volatile bool _closeRequested;
 
     public WindowHost(WindowOptions options)
     {
@@ -42,6 +43,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where typed and pasted text goes; see <see cref="InputFeeder.TextSink"/>.</summary>
     public InputFeeder Input => _input;
 
+    /// <summary>Asks the loop to end as if the window were closed; safe from any thread (signal handlers).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Opens the window and loads the fonts; the engine's screen takes the window's size.</summary>
     public void Open()
     {
@@ -51,7 +55,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = _options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
         if (_options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -87,7 +91,7 @@ public sealed class WindowHost : IDisposable
         var frame = 0;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || _closeRequested)
             {
                 Application.Quit();
             }

@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Open the window hidden (screenshots and benchmarks).</summary>
     public bool Hidden { get; set; }
 
+    /// <summary>Smooth the edges of the 3D pass (4x multisampling); costly only where drawing is in software, as under Xvfb.</summary>
+    public bool Antialiasing { get; set; } = true;
+
     /// <summary>Frames to run before the host stops by itself; 0 runs until the window closes or the application quits. Scripted runs step a fixed 1/60 s and do not wait between frames.</summary>
     public int Frames { get; set; }
 

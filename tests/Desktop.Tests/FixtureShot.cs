@@ -4,7 +4,7 @@ using EColor = Engine.Color;
 
 namespace Desktop.Tests;
 
-/// <summary>One run of the drawing fixture with a screenshot, shared by the tests that read it.</summary>
+/// <summary>One display and one run of the drawing fixture with a screenshot, shared by the window tests.</summary>
 public sealed class FixtureShot : IDisposable
 {
     public const int Frames = 8;
@@ -14,10 +14,14 @@ public sealed class FixtureShot : IDisposable
     public FixtureShot()
     {
         Directory.CreateDirectory(_folder);
+        Display = VirtualDisplay.Start();
         ShotPath = Path.Combine(_folder, "fixture.png");
-        Run = WindowProcess.Run("--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hidden");
+        Run = WindowProcess.Run(Display, "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hidden");
         Image = File.Exists(ShotPath) ? ScreenImage.Load(ShotPath) : null;
     }
+
+    /// <summary>The display the fixture ran on; other window tests of the class use it too.</summary>
+    public VirtualDisplay Display { get; }
 
     public string ShotPath { get; }
 
@@ -75,6 +79,7 @@ public sealed class FixtureShot : IDisposable
 
     public void Dispose()
     {
+        Display.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

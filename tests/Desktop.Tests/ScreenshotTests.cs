@@ -11,7 +11,8 @@ namespace Desktop.Tests;
 /// The drawing fixture run in a real window under a virtual display: its screenshot must show the
 /// 3D pass where the engine's camera puts things and the UI pass's text, fills and mesh effect.
 /// </summary>
-public sealed class ScreenshotTests : IClassFixture<FixtureShot>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotTests
 {
     private readonly FixtureShot _shot;
 

@@ -1,19 +1,38 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Desktop.Tests;
 
-/// <summary>
-/// Runs the desktop executable as a child process under a virtual display (xvfb-run), or on the
-/// real display when there is one and no xvfb-run. Without either the run fails with a clear
-/// message: a window test never passes or skips silently for want of a display.
-/// </summary>
-public static class WindowProcess
+/// <summary>The desktop executable running as a child process on a given display, with its output collected.</summary>
+public sealed class WindowProcess : IDisposable
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _errors = new();
+
+    private WindowProcess(Process process)
+    {
+        _process = process;
+    }
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(params string[] args)
+    public int Id => _process.Id;
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    public static WindowProcess Start(VirtualDisplay display, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         if (!File.Exists(exe))
@@ -21,47 +40,107 @@ public static class WindowProcess
             throw new InvalidOperationException($"The desktop executable is not beside the tests ({exe}).");
         }
 
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is not null)
-        {
-            psi.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1024x1400x24", "dotnet", exe })
-            {
-                psi.ArgumentList.Add(a);
-            }
-        }
-        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(exe);
-        }
-        else
-        {
-            throw new InvalidOperationException(
-                "No display for the window tests: install Xvfb (Debian package xvfb; bash ./test.sh installs it) or run on a desktop.");
-        }
-
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("The desktop executable did not start.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(s_timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"The desktop executable ran longer than {s_timeout.TotalSeconds} s: {stdout.Result}{stderr.Result}");
-        }
+        psi.Environment["DISPLAY"] = display.Name;
 
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        // The client's settings and device id go to a scratch folder, never the user's own.
+        var scratch = Path.Combine(Path.GetTempPath(), "desktop-tests-home-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(scratch, "data");
+        var p = new Process { StartInfo = psi };
+        var w = new WindowProcess(p);
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (w._output)
+                {
+                    w._output.AppendLine(e.Data);
+                }
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (w._errors)
+                {
+                    w._errors.AppendLine(e.Data);
+                }
+            }
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return w;
     }
 
-    private static string? FindOnPath(string name)
+    public static Result Run(VirtualDisplay display, params string[] args)
+    {
+        using var w = Start(display, args);
+        return w.WaitForExit();
+    }
+
+    /// <summary>Waits until a line containing <paramref name="text"/> was printed, polling the collected output.</summary>
+    public bool WaitForOutput(string text, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                return Output.Contains(text, StringComparison.Ordinal);
+            }
+
+            _process.WaitForExit(50);
+        }
+
+        return false;
+    }
+
+    public Result WaitForExit()
+    {
+        if (!_process.WaitForExit(Timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            throw new TimeoutException($"The desktop executable ran longer than {Timeout.TotalSeconds} s: {Output}");
+        }
+
+        // The parameterless wait also drains the redirected output.
+        _process.WaitForExit();
+        string errors;
+        lock (_errors)
+        {
+            errors = _errors.ToString();
+        }
+
+        return new Result(_process.ExitCode, Output, errors);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {
