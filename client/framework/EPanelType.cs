@@ -1,0 +1,7 @@
+namespace Client.Framework;
+
+public enum EPanelType
+{
+    Normal = 0,
+    Dialog = 1,
+}
