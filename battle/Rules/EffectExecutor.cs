@@ -43,7 +43,7 @@ public sealed class EffectExecutor
                 var hero = Rebound(caster, target);
                 foreach (var buffKey in effect.actionSParams)
                 {
-                    _world.AddRequest(hero, new CreateBuffComp(buffKey, caster));
+                    _world.AddRequest(hero, _world.CreateBuffRequest(buffKey, caster));
                 }
 
                 break;
@@ -52,7 +52,9 @@ public sealed class EffectExecutor
             case EEffectActionType.RemoveBuff:
                 foreach (var buffKey in effect.actionSParams)
                 {
-                    _world.AddRequest(target, new RemoveBuffComp { sKey = buffKey });
+                    var request = _world.RemoveBuffRequest();
+                    request.sKey = buffKey;
+                    _world.AddRequest(target, request);
                 }
 
                 break;
@@ -109,7 +111,7 @@ public sealed class EffectExecutor
                 target.RemoveComponent((int)EComponentType.Target);
                 break;
             case EEffectActionType.BreakSkill:
-                _world.AddRequest(Rebound(caster, target), new BreakSkillComp());
+                _world.AddRequest(Rebound(caster, target), _world.BreakSkillRequest());
                 break;
             case EEffectActionType.ChangePos:
                 ChangePos(target);
@@ -132,17 +134,22 @@ public sealed class EffectExecutor
             case EEffectActionType.RemoveBuffByType:
                 if (ip.Length >= 1)
                 {
-                    _world.AddRequest(target, new RemoveBuffComp { type = ip[0], count = ip.Length > 1 ? ip[1] : 0 });
+                    var request = _world.RemoveBuffRequest();
+                    request.type = ip[0];
+                    request.count = ip.Length > 1 ? ip[1] : 0;
+                    _world.AddRequest(target, request);
                 }
 
                 break;
             case EEffectActionType.RemoveSelfBuff:
-                _world.AddRequest(target, new RemoveBuffComp
-                {
-                    casterIndex = EntityComponentHelper.GetRefComp(caster)?.index ?? -1,
-                    needExecuteLastEffect = ip.Length >= 1 && ip[0] == 1,
-                });
+            {
+                var request = _world.RemoveBuffRequest();
+                request.casterIndex = EntityComponentHelper.GetRefComp(caster)?.index ?? -1;
+                request.needExecuteLastEffect = ip.Length >= 1 && ip[0] == 1;
+                _world.AddRequest(target, request);
                 break;
+            }
+
             case EEffectActionType.DirectEffect:
             {
                 var skills = EntityComponentHelper.GetSkillComp(caster);
@@ -224,7 +231,9 @@ public sealed class EffectExecutor
             target.ReplaceComponent(beHit);
         }
 
-        _world.AddRequest(caster, new RemoveBuffComp { removeType = (int)EBuffRemoveType.Damage });
+        var removal = _world.RemoveBuffRequest();
+        removal.removeType = (int)EBuffRemoveType.Damage;
+        _world.AddRequest(caster, removal);
     }
 
     private static void EffectHeal(Entity caster, Entity target, int[] ip)

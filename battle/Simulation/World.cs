@@ -18,6 +18,12 @@ public sealed class World
     // happen inside the first one's own processing) wait here and run right after it.
     private readonly List<(IEntity Entity, IComponent Request)> _deferredRequests = [];
 
+    // Request components live only inside the call that adds them, so each kind is reused instead of allocated per frame.
+    private readonly Stack<UseSkillComp> _useSkillPool = new();
+    private readonly Stack<BreakSkillComp> _breakSkillPool = new();
+    private readonly Stack<CreateBuffComp> _createBuffPool = new();
+    private readonly Stack<RemoveBuffComp> _removeBuffPool = new();
+
     public World()
     {
         SystemMgr = new SystemsMgr();
@@ -132,17 +138,76 @@ public sealed class World
         entity.AddComponent(request);
     }
 
-    /// <summary>Removes a processed request, then runs the next one queued behind it on that entity.</summary>
-    internal void CompleteRequest(IEntity entity, int type)
+    internal UseSkillComp UseSkillRequest(Skill skill)
     {
+        if (!_useSkillPool.TryPop(out var request))
+        {
+            return new UseSkillComp(skill);
+        }
+
+        request.skill = skill;
+        return request;
+    }
+
+    internal BreakSkillComp BreakSkillRequest() => _breakSkillPool.TryPop(out var request) ? request : new BreakSkillComp();
+
+    internal CreateBuffComp CreateBuffRequest(string buffKey, Entity caster)
+    {
+        if (!_createBuffPool.TryPop(out var request))
+        {
+            return new CreateBuffComp(buffKey, caster);
+        }
+
+        request.buffKey = buffKey;
+        request.caster = caster;
+        return request;
+    }
+
+    /// <summary>A removal request with the defaults that select nothing.</summary>
+    internal RemoveBuffComp RemoveBuffRequest()
+    {
+        if (!_removeBuffPool.TryPop(out var request))
+        {
+            return new RemoveBuffComp();
+        }
+
+        request.sKey = null;
+        request.type = -1;
+        request.removeType = -1;
+        request.casterIndex = -1;
+        request.count = 0;
+        request.needExecuteLastEffect = false;
+        return request;
+    }
+
+    /// <summary>Removes a processed request, then runs the next one queued behind it on that entity.</summary>
+    internal void CompleteRequest(IEntity entity, IComponent request)
+    {
+        var type = request.Type;
         entity.RemoveComponent(type);
+        switch (request)
+        {
+            case UseSkillComp useSkill:
+                _useSkillPool.Push(useSkill);
+                break;
+            case BreakSkillComp breakSkill:
+                _breakSkillPool.Push(breakSkill);
+                break;
+            case CreateBuffComp createBuff:
+                _createBuffPool.Push(createBuff);
+                break;
+            case RemoveBuffComp removeBuff:
+                _removeBuffPool.Push(removeBuff);
+                break;
+        }
+
         for (var i = 0; i < _deferredRequests.Count; i++)
         {
-            var (queuedEntity, request) = _deferredRequests[i];
-            if (ReferenceEquals(queuedEntity, entity) && request.Type == type)
+            var (queuedEntity, queued) = _deferredRequests[i];
+            if (ReferenceEquals(queuedEntity, entity) && queued.Type == type)
             {
                 _deferredRequests.RemoveAt(i);
-                entity.AddComponent(request);
+                entity.AddComponent(queued);
                 return;
             }
         }

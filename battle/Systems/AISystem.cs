@@ -115,7 +115,7 @@ public sealed class AISystem : ITickSystem
                 {
                     skill.target.Set((int)ECampType.Enemy, 0);
                     skill.target.gridIndexList.Add(agent.GridIndex);
-                    _world.AddRequest(hero, new UseSkillComp(skill));
+                    _world.AddRequest(hero, _world.UseSkillRequest(skill));
                     return true;
                 }
             }
@@ -150,7 +150,7 @@ public sealed class AISystem : ITickSystem
 
         var agent = EntityComponentHelper.GetMapAgentComp(hero)!.mapAgent;
         _world.MapMgr.CurMap.AgentActiveSwitchGrid(agent, grid);
-        _world.AddRequest(hero, new BreakSkillComp());
+        _world.AddRequest(hero, _world.BreakSkillRequest());
     }
 
     /// <summary>A free grid of the hero's side; from three or more the last is never chosen.</summary>
@@ -309,7 +309,7 @@ public sealed class AISystem : ITickSystem
         {
             skill.target.Set(camp, blockType);
             skill.target.gridIndexList.AddRange(grids);
-            _world.AddRequest(hero, new UseSkillComp(skill));
+            _world.AddRequest(hero, _world.UseSkillRequest(skill));
         }
     }
 

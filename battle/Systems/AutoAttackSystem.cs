@@ -62,6 +62,6 @@ public sealed class AutoAttackSystem : ITickSystem
             skill.target.Set(0, -1);
         }
 
-        _world.AddRequest(entity, new UseSkillComp(skill));
+        _world.AddRequest(entity, _world.UseSkillRequest(skill));
     }
 }

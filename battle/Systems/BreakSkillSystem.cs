@@ -26,6 +26,6 @@ public sealed class BreakSkillSystem : ReactiveSystem
             BattleGlobal.SyncMgr.SyncSkillCastFailure(IndexOf(entity), running.data.SKey);
         }
 
-        World.CompleteRequest(entity, (int)EComponentType.BreakSkill);
+        World.CompleteRequest(entity, component);
     }
 }

@@ -34,6 +34,6 @@ public sealed class CreateBuffSystem : ReactiveSystem
             BattleGlobal.SyncMgr.SyncBuffCreate(IndexOf(entity), request.buffKey);
         }
 
-        World.CompleteRequest(entity, (int)EComponentType.CreateBuff);
+        World.CompleteRequest(entity, component);
     }
 }

@@ -105,7 +105,7 @@ public sealed class HandleInputSystem : ITickSystem, ILateTickSystem
         }
 
         // A move order breaks the running skill whether or not the hero could move.
-        _world.AddRequest(entity, new BreakSkillComp());
+        _world.AddRequest(entity, _world.BreakSkillRequest());
     }
 
     /// <summary>Makes the enemy on that grid the hero's target, unless it cannot be targeted or already is.</summary>
@@ -140,7 +140,7 @@ public sealed class HandleInputSystem : ITickSystem, ILateTickSystem
             skill.target.gridIndexList.Add(data[i]);
         }
 
-        _world.AddRequest(entity, new UseSkillComp(skill));
+        _world.AddRequest(entity, _world.UseSkillRequest(skill));
     }
 
     /// <summary>

@@ -76,6 +76,6 @@ public sealed class ProcessDamageSystem : ReactiveSystem
             }
         }
 
-        list.Clear();
+        beHit.ClearDamage();
     }
 }

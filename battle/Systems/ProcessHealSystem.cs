@@ -18,7 +18,8 @@ public sealed class ProcessHealSystem : ReactiveSystem
 
     public override void OnReplaceComponent(IEntity entity, IComponent component)
     {
-        var list = ((BeHitComp)component).healDataList;
+        var beHit = (BeHitComp)component;
+        var list = beHit.healDataList;
         if (list.Count == 0)
         {
             return;
@@ -39,6 +40,6 @@ public sealed class ProcessHealSystem : ReactiveSystem
             BattleGlobal.SyncMgr.SyncEntityPropertyChange(index, EPropertyType.Hp, realHeal);
         }
 
-        list.Clear();
+        beHit.ClearHeal();
     }
 }

@@ -83,6 +83,6 @@ public sealed class RemoveBuffSystem : ReactiveSystem
             }
         }
 
-        World.CompleteRequest(entity, (int)EComponentType.RemoveBuff);
+        World.CompleteRequest(entity, component);
     }
 }

@@ -17,13 +17,13 @@ public sealed class TargetChangeSystem : ReactiveSystem
 
     public override void OnReplaceComponent(IEntity entity, IComponent component)
     {
-        World.AddRequest(entity, new BreakSkillComp());
+        World.AddRequest(entity, World.BreakSkillRequest());
         BattleGlobal.SyncMgr.SyncEntityTargetChange(IndexOf(entity), ((TargetComp)component).index);
     }
 
     public override void OnRemoveComponent(IEntity entity, IComponent component)
     {
-        World.AddRequest(entity, new BreakSkillComp());
+        World.AddRequest(entity, World.BreakSkillRequest());
         BattleGlobal.SyncMgr.SyncEntityTargetChange(IndexOf(entity), -1);
     }
 }

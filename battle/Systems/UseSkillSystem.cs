@@ -39,6 +39,6 @@ public sealed class UseSkillSystem : ReactiveSystem
             BattleGlobal.SyncMgr.SyncSkillCast(index, skill.data.SKey);
         }
 
-        World.CompleteRequest(entity, (int)EComponentType.UseSkill);
+        World.CompleteRequest(entity, component);
     }
 }
