@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using RaylibHost;
 
 namespace Desktop.Tests;
 
@@ -138,22 +139,5 @@ public sealed class WindowProcess : IDisposable
         }
 
         _process.Dispose();
-    }
-
-    internal static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            if (dir.Length > 0)
-            {
-                var path = Path.Combine(dir, name);
-                if (File.Exists(path))
-                {
-                    return path;
-                }
-            }
-        }
-
-        return null;
     }
 }

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 
-namespace Desktop.Tests;
+namespace RaylibHost;
 
 /// <summary>
-/// A display for the window tests: an Xvfb server of our own on a free display number (Xvfb picks
-/// it and reports it), or the real display when Xvfb is missing and one is set. Without either the
-/// tests fail with a clear message; they never skip silently for want of a display.
+/// A display for window runs without a desktop (tests, benchmarks): an Xvfb server of our own on a
+/// free display number (Xvfb picks it and reports it), or the real display when Xvfb is missing and
+/// one is set. Without either, <see cref="Start"/> fails with a message saying what to install.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start()
     {
-        var xvfb = WindowProcess.FindOnPath("Xvfb");
+        var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
             var existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -32,7 +32,7 @@ public sealed class VirtualDisplay : IDisposable
             }
 
             throw new InvalidOperationException(
-                "No display for the window tests: install Xvfb (Debian package xvfb; bash ./test.sh installs it) or run on a desktop.");
+                "No display for the window: install Xvfb (Debian package xvfb; bash ./test.sh installs it) or run on a desktop.");
         }
 
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -70,5 +70,23 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         p.Dispose();
+    }
+
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0)
+            {
+                var path = Path.Combine(dir, name);
+                if (File.Exists(path))
+                {
+                    return path;
+                }
+            }
+        }
+
+        return null;
     }
 }
