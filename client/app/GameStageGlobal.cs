@@ -1,3 +1,4 @@
+using Battle.Logic;
 using Client.Framework;
 using Engine;
 using Framework;
@@ -7,15 +8,28 @@ namespace Client.App;
 /// <summary>
 /// The client's root component, alive for the whole run: it owns the managers and dispatchers and
 /// runs the update slots, then the timers, once per frame. Every other part of the client reaches
-/// them through the static accessors below.
+/// them through the static accessors below. <see cref="Launch"/> makes the root that also runs
+/// the start-up states; a bare <see cref="ActorSingleton{T}.Instance"/> (tests) runs only the slots.
 /// </summary>
 public class GameStageGlobal : ActorSingleton<GameStageGlobal>
 {
+    public const string GameFsmName = "GameStageFsm";
+
     private UpdateMgr _updateMgr = null!;
+    private FsmManager _fsmManager = null!;
+    private NetManager _netMgr = null!;
     private ServiceMgr _serviceMgr = null!;
     private ActorTimerMgr _timerMgr = null!;
+
+    // The battle driver and the battle render root join here with the battle presentation.
     private EventDispatcher _battleEvent = null!;
+    private UIControllerManager _uiControllerMgr = null!;
+    private UILayerManager _uiLayerMgr = null!;
+    private UIConfigManager _uiConfigMgr = null!;
+    private UIModuleManager _uiModuleMgr = null!;
     private EventDispatcher _gameEvent = null!;
+    private IFsm<GameStageGlobal>? _gameFsm;
+    private bool _runsStartUp;
 
     /// <summary>The update slots, run in this order every frame.</summary>
     public enum EUpdateOrder
@@ -35,6 +49,10 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
 
     public static UpdateMgr UpdateMgr => Root._updateMgr;
 
+    public static FsmManager FsmMgr => Root._fsmManager;
+
+    public static NetManager NetMgr => Root._netMgr;
+
     public static ActorTimerMgr TimerMgr => Root._timerMgr;
 
     /// <summary>The resumable-task runner: a scene singleton of its own, not a member of the root.</summary>
@@ -43,10 +61,32 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
 
     public static EventDispatcher BattleEvent => Root._battleEvent;
 
+    public static UIControllerManager UIControllerMgr => Root._uiControllerMgr;
+
+    public static UILayerManager UILayerMgr => Root._uiLayerMgr;
+
+    public static UIConfigManager UIConfigMgr => Root._uiConfigMgr;
+
+    public static UIModuleManager UIModuleMgr => Root._uiModuleMgr;
+
     public static EventDispatcher GameEvent => Root._gameEvent;
+
+    /// <summary>The game state machine, once the start-up has begun.</summary>
+    public IFsm<GameStageGlobal>? GameFsm => _gameFsm;
 
     private static GameStageGlobal Root =>
         Instance ?? throw new InvalidOperationException("The client root is gone (the application is quitting).");
+
+    /// <summary>
+    /// Makes the root (if needed) and has it start the game state machine on its first frame: what
+    /// the executable calls once, before stepping frames.
+    /// </summary>
+    public static GameStageGlobal Launch()
+    {
+        var root = Root;
+        root._runsStartUp = true;
+        return root;
+    }
 
     /// <summary>Asks the platform to end the application.</summary>
     public static void QuitGame() => Application.Quit();
@@ -57,12 +97,37 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         Screen.SleepTimeout = Screen.NeverSleep;
         _serviceMgr = new ServiceMgr();
         GameStageServicesRegister.Registe(_serviceMgr);
+
         _updateMgr = new UpdateMgr();
+        _fsmManager = new FsmManager();
+        _netMgr = new NetManager
+        {
+            SignedInUserName = SignedInUserName,
+        };
         _timerMgr = new ActorTimerMgr();
         _timerMgr.Init();
         _battleEvent = new EventDispatcher();
+        _uiControllerMgr = new UIControllerManager();
+        _uiLayerMgr = new UILayerManager();
+        _uiConfigMgr = new UIConfigManager();
+        _uiModuleMgr = new UIModuleManager();
         _gameEvent = new EventDispatcher();
+
+        BattleGlobal.Init();
+
         _updateMgr.InitUpdate((int)EUpdateOrder.Max);
+        _updateMgr.AddUpdate((int)EUpdateOrder.Net, _netMgr.Update);
+        _updateMgr.AddUpdate((int)EUpdateOrder.GameFsm, UpdateFsms);
+        _updateMgr.AddUpdate((int)EUpdateOrder.RenderUI, _uiControllerMgr.Update);
+    }
+
+    protected override void OnStart()
+    {
+        if (_runsStartUp && _gameFsm is null)
+        {
+            _gameFsm = _fsmManager.CreateFsm(GameFsmName, this, GameStageStates.Create());
+            _gameFsm.Start<LoadConfigState>();
+        }
     }
 
     protected override void OnUpdate()
@@ -71,8 +136,11 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _timerMgr.Update();
     }
 
-    /// <summary>Replaces the singleton's end-of-life hook without running it; the root's own tear-down (disconnecting) belongs here.</summary>
-    protected override void OnDestroy()
-    {
-    }
+    /// <summary>Replaces the singleton's end-of-life hook: the root's only tear-down is ending the connection.</summary>
+    protected override void OnDestroy() => _netMgr?.DisConnect();
+
+    private void UpdateFsms() => _fsmManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    private string? SignedInUserName() =>
+        _gameFsm is null ? null : _uiModuleMgr.GetModule<MainUIModule>()?.userData.nickName;
 }

@@ -133,7 +133,8 @@ public class NetManagerTests : ClientFixture
             .Concat(Packet(2, 2001, new OnlineUserCountBroDto { OnlineUserCount = 3 })).ToArray());
         _net.Update();
         Assert.Equal([2001], _events.Where(e => e.Id == 104).Select(e => e.Sub));
-        Assert.Equal(["<b>名字</b>"], Toasts(EGameEventType.SimpleError));
+        Assert.Equal([UI.RichText.Escape("<b>名字</b>")], Toasts(EGameEventType.SimpleError));
+        Assert.NotEqual("<b>名字</b>", Toasts(EGameEventType.SimpleError)[0]);
 
         // The reconnect confirmation shows its tip one second later, from the timers.
         Step(9);

@@ -242,7 +242,8 @@ public class NetManager
                 switch (msg.SubCode)
                 {
                     case SubErrorTip:
-                        ShowError(ErrorTipSResDto.Parser.ParseFrom(msg.Value).ErrorMsg);
+                        // The toast label reads markup; the server's text is shown as written.
+                        ShowError(UI.RichText.Escape(ErrorTipSResDto.Parser.ParseFrom(msg.Value).ErrorMsg));
                         break;
                     case SubReconnectSRes:
                         GameStageGlobal.TimerMgr.Add(ReconnectTipDelay, static () => ShowTip(ReconnectedText));

@@ -1,0 +1,54 @@
+using System.Collections;
+using Client.Framework;
+using Engine;
+using Framework;
+
+namespace Client.App;
+
+/// <summary>Connects to the game server and waits at most 1.5 s of unscaled time; without a connection the only way out is quitting.</summary>
+public class ConnectServerState : GameStageState
+{
+    public const float ConnectTimeout = 1.5f;
+    public const string ConnectFailedText = "连接服务器失败";
+
+    private IFsm<GameStageGlobal>? _fsm;
+
+    /// <summary>The game server's port: a setting, 13666 unless set.</summary>
+    public static int PORT => GameStageSettings.ServerPort;
+
+    /// <summary>The game server's address: a setting, 127.0.0.1 unless set.</summary>
+    public static string SERVER_IP => GameStageSettings.ServerIp;
+
+    protected override void OnEnter(IFsm<GameStageGlobal> fsm)
+    {
+        _fsm = fsm;
+        GameStageGlobal.NetMgr.Connect(PORT, SERVER_IP);
+        GameStageGlobal.RoutineTaskMgr.Create(WaitForConnection(), null, true);
+    }
+
+    private IEnumerator WaitForConnection()
+    {
+        var waited = 0f;
+        while (!GameStageGlobal.NetMgr.IsConnected)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return RoutineTaskMgr.Zero;
+            if (waited > ConnectTimeout)
+            {
+                break;
+            }
+        }
+
+        // Tested once more after the wait: a connection made in the last frame still counts.
+        if (GameStageGlobal.NetMgr.IsConnected)
+        {
+            ChangeState<LoginServerState>(_fsm!);
+        }
+        else
+        {
+            LogServices.Error($"[Net] no connection to {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            GameStageGlobal.UIControllerMgr.OpenUI(UIConst.ConfirmPanel);
+            GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.Confirm, ConnectFailedText);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Framework;
+
+namespace Client.App;
+
+/// <summary>The lobby; a match (event 202) or the tutorial (event 203) moves on to a battle state.</summary>
+public class SelectHeroState : FsmState<GameStageGlobal>
+{
+    private IFsm<GameStageGlobal>? _fsm;
+    private readonly CustomEventHandler _onEnterServerBattle;
+    private readonly CustomEventHandler _onEnterGuideBattle;
+
+    public SelectHeroState()
+    {
+        _onEnterServerBattle = OnEnterServerBattle;
+        _onEnterGuideBattle = OnEnterGuideBattle;
+    }
+
+    // The battle states join the machine with the battle presentation; until then a match is refused with a log line.
+    internal static Type? ServerBattleState { get; set; }
+
+    internal static Type? GuideBattleState { get; set; }
+
+    protected override void OnEnter(IFsm<GameStageGlobal> fsm)
+    {
+        _fsm = fsm;
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.EnterServerBattle, _onEnterServerBattle);
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
+        GameStageGlobal.UIControllerMgr.OpenUI(UIConst.SelectHeroPanel);
+    }
+
+    protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown)
+    {
+        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.EnterServerBattle, _onEnterServerBattle);
+        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
+    }
+
+    private void OnEnterServerBattle(EventCommArg? arg) => EnterBattle(ServerBattleState);
+
+    private void OnEnterGuideBattle(EventCommArg? arg) => EnterBattle(GuideBattleState);
+
+    private void EnterBattle(Type? state)
+    {
+        if (state is null)
+        {
+            LogServices.Error("[GameStage] this build has no battle state.");
+            return;
+        }
+
+        ChangeState(_fsm!, state);
+    }
+}
