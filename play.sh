@@ -43,6 +43,8 @@ if [ -z "$server" ]; then
   fi
 fi
 
+# The transport's receive completions only cut frames and queue them: running them inline cuts latency.
+export DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1
 client=(dotnet client/desktop/bin/Release/net10.0/Desktop.dll)
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   # No desktop (a server or CI machine): draw on a virtual screen; --screenshot shows the result.

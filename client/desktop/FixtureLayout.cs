@@ -63,4 +63,9 @@ public static class FixtureLayout
     public static readonly Rect GradientRect = new(40f, 60f, 670f, 90f);
     public static readonly Color GradientTop = new(1f, 1f, 1f);
     public static readonly Color GradientBottom = new(0.1f, 0.2f, 0.9f);
+
+    /// <summary>A scroll view whose content (<see cref="ScrollContentRect"/>, relative to the view) reaches far past it above and below.</summary>
+    public static readonly Rect ScrollViewRect = new(620f, 170f, 100f, 120f);
+    public static readonly Rect ScrollContentRect = new(0f, -60f, 100f, 300f);
+    public static readonly Color ScrollColor = new(0.85f, 0.2f, 0.85f);
 }

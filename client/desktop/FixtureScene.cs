@@ -8,7 +8,8 @@ namespace Desktop;
 /// <summary>
 /// The drawing fixture the executable shows until the client's own start-up exists: an orthographic
 /// camera over three boxes and a translucent block, and a canvas with Chinese and Latin labels, a
-/// rich-text line, a name typed in mid-run, a horizontal and a radial fill and a mesh effect.
+/// rich-text line, a name typed in mid-run, a horizontal and a radial fill, a scroll view clipping
+/// its content and a mesh effect.
 /// </summary>
 public static class FixtureScene
 {
@@ -67,6 +68,10 @@ public static class FixtureScene
         radial.FillOrigin = 2;
         radial.FillClockwise = true;
         radial.FillAmount = RadialFill;
+
+        var scroll = Place<ScrollRect>(canvasRt, "ScrollView", ScrollViewRect);
+        var content = Place<Image>((RectTransform)scroll.Transform, "ScrollContent", ScrollContentRect);
+        content.Color = ScrollColor;
 
         var gradient = Place<Image>(canvasRt, "Gradient", GradientRect);
         gradient.SceneObject.AddComponent<FixtureGradient>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using UI.EventSystems;
 using EInput = Engine.Input;
 using EMouseButton = Engine.MouseButton;
 using RMouseButton = Raylib_cs.MouseButton;
@@ -11,7 +12,8 @@ namespace RaylibHost;
 /// Hands the window's mouse and keyboard to the engine's input devices once per frame, before the
 /// frame is stepped. The mouse is the first touch (the engine makes it so); positions are turned to
 /// our screen space (origin lower left). A held editing key repeats as a fresh press. Typed
-/// characters and pasted text (ctrl+V, shift+insert) are cleaned and handed to <see cref="TextSink"/>.
+/// characters and pasted text (ctrl+V, shift+insert) are cleaned and go to the engine's text intake
+/// and to the selected text input of the UI's event system, with backspace (repeating) and enter.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -23,8 +25,8 @@ public sealed class InputFeeder
 
     private readonly StringBuilder _text = new();
 
-    /// <summary>Where typed text goes each frame (the engine's text intake); null drops it.</summary>
-    public Action<string>? TextSink { get; set; }
+    /// <summary>Where typed text goes each frame besides the UI's selected input; the engine's text intake by default.</summary>
+    public Action<string>? TextSink { get; set; } = EInput.AddText;
 
     public void Feed(int windowHeight)
     {
@@ -74,9 +76,25 @@ public sealed class InputFeeder
             TypedText.AppendPaste(_text, Raylib.GetClipboardText_());
         }
 
+        var events = EventSystem.Current;
         if (_text.Length > 0)
         {
-            TextSink?.Invoke(_text.ToString());
+            var typed = _text.ToString();
+            TextSink?.Invoke(typed);
+            events?.TypeText(typed);
+        }
+
+        if (events is not null)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            {
+                events.PressBackspace();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            {
+                events.PressSubmit();
+            }
         }
     }
 }

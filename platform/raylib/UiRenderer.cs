@@ -11,7 +11,8 @@ namespace RaylibHost;
 /// The UI pass, over the 3D pass: the root canvases in the toolkit's draw order, each canvas's
 /// graphics in depth order. Images and plain graphics draw their mesh (after the mesh effects) with
 /// their sprite; radial fills are cut here; labels draw their runs from the glyph atlas, tinted by
-/// the colours the mesh effects left on their rectangle.
+/// the colours the mesh effects left on their rectangle. What lies under a scroll view is clipped
+/// to its viewport (the scroll view's own rectangle when it names none).
 /// </summary>
 public sealed class UiRenderer
 {
@@ -19,6 +20,7 @@ public sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly TextLayout _layout = new();
     private readonly List<Vector2> _fan = [];
+    private Rect? _clip;
 
     public UiRenderer(FontAtlas atlas, TextureCache textures)
     {
@@ -63,6 +65,7 @@ public sealed class UiRenderer
                 }
 
                 LastGraphicCount++;
+                Clip(ClipOf(g), windowHeight);
                 switch (g)
                 {
                     case Text text:
@@ -78,9 +81,57 @@ public sealed class UiRenderer
             }
         }
 
+        Clip(null, windowHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The intersection of the viewports of every scroll view above the graphic, or null.</summary>
+    public static Rect? ClipOf(Graphic g)
+    {
+        Rect? clip = null;
+        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll)
+            {
+                var view = (scroll.Viewport ?? scroll.Transform as RectTransform)?.ScreenRect;
+                if (view is { } v)
+                {
+                    clip = clip is { } c ? Intersect(c, v) : v;
+                }
+            }
+        }
+
+        return clip;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.MinMax(min, max);
+    }
+
+    private void Clip(Rect? clip, int windowHeight)
+    {
+        if (clip == _clip)
+        {
+            return;
+        }
+
+        _clip = clip;
+        if (clip is { } r)
+        {
+            // The library's scissor box is in window pixels from the top left.
+            var x = (int)MathF.Floor(r.XMin);
+            var top = (int)MathF.Floor(windowHeight - r.YMax);
+            Raylib.BeginScissorMode(x, top, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(windowHeight - r.YMin) - top);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawMesh(Graphic g, int windowHeight)

@@ -143,6 +143,24 @@ public sealed class ScreenshotTests
         Assert.True(FixtureShot.Near(p, filled ? color : Background), $"{image} at ({fx}, {fy}) is {FixtureShot.Describe(p)}");
     }
 
+    public static TheoryData<float, float, bool> ScrollPoints => new()
+    {
+        // Design units: the view spans y 170..290, its content y 110..410.
+        { 670f, 230f, true },
+        { 670f, 175f, true },
+        { 670f, 300f, false },
+        { 670f, 160f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScrollPoints))]
+    public void AScrollViewClipsItsContentToTheView(float x, float y, bool shown)
+    {
+        var (px, py) = _shot.At(new Rect(x, y, 0f, 0f), 0f, 0f);
+        var p = _shot.Shot[px, py];
+        Assert.True(FixtureShot.Near(p, shown ? ScrollColor : Background), $"({x}, {y}) is {FixtureShot.Describe(p)}");
+    }
+
     [Fact]
     public void AMeshEffectColoursTheVerticesItRewrote()
     {

@@ -49,6 +49,7 @@ public sealed class WindowProcess : IDisposable
         }
 
         psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
 
         // The client's settings and device id go to a scratch folder, never the user's own.
         var scratch = Path.Combine(Path.GetTempPath(), "desktop-tests-home-" + Guid.NewGuid().ToString("N"));
