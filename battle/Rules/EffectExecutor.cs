@@ -81,28 +81,11 @@ public sealed class EffectExecutor
             }
 
             case EEffectActionType.RemoveStatus:
-            {
-                var status = EntityComponentHelper.GetStatusComp(target);
-                if (status is null)
-                {
-                    break;
-                }
-
-                foreach (var type in ip)
-                {
-                    status.Remove((EStatusType)type);
-                }
-
+                RemoveStatuses(target, ip);
                 break;
-            }
 
             case EEffectActionType.ModProperty:
-                if (ip.Length >= 3)
-                {
-                    EntityComponentHelper.GetPropertyComp(Rebound(caster, target))?
-                        .AddPropertyValue((EPropertyType)ip[0], (EPropertyModType)ip[1], new FP(ip[2]));
-                }
-
+                ModProperty(Rebound(caster, target), ip, reverse: false);
                 break;
             case EEffectActionType.ResetSkillCooldown:
                 ResetSkillCooldown(target);
@@ -175,28 +158,10 @@ public sealed class EffectExecutor
         switch (effect.actionType)
         {
             case EEffectActionType.AddStatus:
-            {
-                var status = EntityComponentHelper.GetStatusComp(target);
-                if (status is null)
-                {
-                    break;
-                }
-
-                foreach (var type in ip)
-                {
-                    status.Remove((EStatusType)type);
-                }
-
+                RemoveStatuses(target, ip);
                 break;
-            }
-
             case EEffectActionType.ModProperty:
-                if (ip.Length >= 3)
-                {
-                    EntityComponentHelper.GetPropertyComp(target)?
-                        .AddPropertyValue((EPropertyType)ip[0], (EPropertyModType)ip[1], -new FP(ip[2]));
-                }
-
+                ModProperty(target, ip, reverse: true);
                 break;
             case EEffectActionType.SetActive:
             {
@@ -210,6 +175,33 @@ public sealed class EffectExecutor
                 break;
             }
         }
+    }
+
+    private static void RemoveStatuses(Entity hero, int[] types)
+    {
+        var status = EntityComponentHelper.GetStatusComp(hero);
+        if (status is null)
+        {
+            return;
+        }
+
+        foreach (var type in types)
+        {
+            status.Remove((EStatusType)type);
+        }
+    }
+
+    /// <summary>[property type, mode, amount]; the reversal adds the negated amount.</summary>
+    private static void ModProperty(Entity hero, int[] ip, bool reverse)
+    {
+        if (ip.Length < 3)
+        {
+            return;
+        }
+
+        var amount = new FP(ip[2]);
+        EntityComponentHelper.GetPropertyComp(hero)?
+            .AddPropertyValue((EPropertyType)ip[0], (EPropertyModType)ip[1], reverse ? -amount : amount);
     }
 
     /// <summary>An action aimed at a hero under <c>ReboundEffect</c> falls on its caster instead.</summary>

@@ -12,7 +12,9 @@ namespace Battle.Systems;
 /// <summary>
 /// Plays the computer-controlled heroes. Every client runs it on the same frames, so each draw
 /// from the shared generator, its range and its order are part of the battle: one draw more or
-/// less changes every later random result.
+/// less changes every later random result. Its own casts (the interrupt and the random skill) do not
+/// look at <c>BlockUseSkill</c>: that restriction stops auto-attacks and the player's skill buttons,
+/// and every client applies the same rule.
 /// </summary>
 public sealed class AISystem : ITickSystem
 {
