@@ -9,7 +9,8 @@ namespace RaylibHost;
 
 /// <summary>
 /// The 3D pass: every active camera, lowest <see cref="Camera.Depth"/> first, draws the meshes and
-/// sprites on the layers of its culling mask through its orthographic projection. Opaque things are
+/// sprites on the layers of its culling mask through its orthographic projection (so a UI camera
+/// should see only the UI layer, which holds no meshes). Opaque things are
 /// drawn first with depth writes; translucent ones after, farthest first (lower sorting order first),
 /// without depth writes. Faces are drawn from both sides: a mirrored hero (scale x -1) flips winding.
 /// </summary>
@@ -28,9 +29,14 @@ public sealed class SceneRenderer
     /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame figures.</summary>
     public int LastTriangleCount { get; private set; }
 
-    /// <summary>The colour the frame is cleared to: the background of the first camera that draws.</summary>
+    /// <summary>The colour the frame is cleared to: the main camera's background, else the first drawing camera's, else black.</summary>
     public static EColor ClearColor()
     {
+        if (Camera.Main is { } main)
+        {
+            return main.BackgroundColor;
+        }
+
         var cameras = ActiveCameras(new List<Camera>());
         return cameras.Count > 0 ? cameras[0].BackgroundColor : EColor.Black;
     }

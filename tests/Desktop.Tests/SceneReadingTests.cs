@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine;
+using RaylibHost;
+using UI;
+using Camera = Engine.Camera;
+
+namespace Desktop.Tests;
+
+/// <summary>What the renderer reads from the scene before it draws; no window needed.</summary>
+public sealed class SceneReadingTests : IDisposable
+{
+    public SceneReadingTests()
+    {
+        EngineLoop.Reset();
+        Engine.Screen.SetSize(540, 972);
+    }
+
+    public void Dispose() => EngineLoop.Reset();
+
+    [Fact]
+    public void TheFrameIsClearedToTheMainCamerasBackground()
+    {
+        Assert.Equal(Color.Black, SceneRenderer.ClearColor());
+
+        var ui = new SceneObject("Camera").AddComponent<Camera>();
+        ui.Depth = -5f;
+        ui.BackgroundColor = Color.Red;
+        Assert.Equal(Color.Red, SceneRenderer.ClearColor());
+
+        var main = new SceneObject("Main Camera").AddComponent<Camera>();
+        main.IsMain = true;
+        main.Depth = 3f;
+        main.BackgroundColor = Color.Blue;
+        Assert.Equal(Color.Blue, SceneRenderer.ClearColor());
+    }
+
+    [Fact]
+    public void NestedScrollViewsClipToTheIntersectionOfTheirViews()
+    {
+        var canvasRt = RectTransform.Create("Canvas");
+        canvasRt.SceneObject.AddComponent<Canvas>();
+        var outer = Place(canvasRt, "Outer", new Rect(100f, 100f, 200f, 200f));
+        outer.SceneObject.AddComponent<ScrollRect>();
+        var inner = Place(outer, "Inner", new Rect(150f, 150f, 200f, 200f));
+        var viewport = Place(inner, "Viewport", new Rect(0f, 0f, 100f, 100f));
+        inner.SceneObject.AddComponent<ScrollRect>().Viewport = viewport;
+        var image = Place(viewport, "Item", new Rect(0f, 0f, 500f, 500f)).SceneObject.AddComponent<Image>();
+        var free = Place(canvasRt, "Free", new Rect(0f, 0f, 10f, 10f)).SceneObject.AddComponent<Image>();
+        Canvas.ForceUpdateCanvases();
+
+        // Outer view 100..300; inner view at 100+150 = 250, 100 wide: 250..350; both: 250..300.
+        Assert.Equal(new Rect(250f, 250f, 50f, 50f), UiRenderer.ClipOf(image));
+        Assert.Null(UiRenderer.ClipOf(free));
+    }
+
+    private static RectTransform Place(RectTransform parent, string name, Rect rect)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.SizeDelta = rect.Size;
+        rt.AnchoredPosition = rect.Min;
+        return rt;
+    }
+}
