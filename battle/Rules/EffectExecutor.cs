@@ -39,15 +39,15 @@ public sealed class EffectExecutor
                 EffectHeal(caster, target, ip);
                 break;
             case EEffectActionType.AddBuff:
-            {
-                var hero = Rebound(caster, target);
-                foreach (var buffKey in effect.actionSParams)
                 {
-                    _world.AddRequest(hero, _world.CreateBuffRequest(buffKey, caster));
-                }
+                    var hero = Rebound(caster, target);
+                    foreach (var buffKey in effect.actionSParams)
+                    {
+                        _world.AddRequest(hero, _world.CreateBuffRequest(buffKey, caster));
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case EEffectActionType.RemoveBuff:
                 foreach (var buffKey in effect.actionSParams)
@@ -59,26 +59,26 @@ public sealed class EffectExecutor
 
                 break;
             case EEffectActionType.AddStatus:
-            {
-                var status = EntityComponentHelper.GetStatusComp(Rebound(caster, target));
-                if (status is null)
                 {
-                    break;
-                }
-
-                foreach (var type in ip)
-                {
-                    var statusType = (EStatusType)type;
-                    if (statusType == EStatusType.BlockChangePos && status.Has(EStatusType.BeControl))
+                    var status = EntityComponentHelper.GetStatusComp(Rebound(caster, target));
+                    if (status is null)
                     {
-                        continue;
+                        break;
                     }
 
-                    status.Add(statusType);
-                }
+                    foreach (var type in ip)
+                    {
+                        var statusType = (EStatusType)type;
+                        if (statusType == EStatusType.BlockChangePos && status.Has(EStatusType.BeControl))
+                        {
+                            continue;
+                        }
 
-                break;
-            }
+                        status.Add(statusType);
+                    }
+
+                    break;
+                }
 
             case EEffectActionType.RemoveStatus:
                 RemoveStatuses(target, ip);
@@ -100,16 +100,16 @@ public sealed class EffectExecutor
                 ChangePos(target);
                 break;
             case EEffectActionType.SetActive:
-            {
-                var active = EntityComponentHelper.GetActiveComp(target);
-                if (active is not null && ip.Length >= 1)
                 {
-                    active.active = ip[0] == 1;
-                    target.ReplaceComponent(active);
-                }
+                    var active = EntityComponentHelper.GetActiveComp(target);
+                    if (active is not null && ip.Length >= 1)
+                    {
+                        active.active = ip[0] == 1;
+                        target.ReplaceComponent(active);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case EEffectActionType.AddBlock:
                 AddBlock(target, ip);
@@ -125,24 +125,24 @@ public sealed class EffectExecutor
 
                 break;
             case EEffectActionType.RemoveSelfBuff:
-            {
-                var request = _world.RemoveBuffRequest();
-                request.casterIndex = EntityComponentHelper.GetRefComp(caster)?.index ?? -1;
-                request.needExecuteLastEffect = ip.Length >= 1 && ip[0] == 1;
-                _world.AddRequest(target, request);
-                break;
-            }
-
-            case EEffectActionType.DirectEffect:
-            {
-                var skills = EntityComponentHelper.GetSkillComp(caster);
-                if (skills is not null && ip.Length >= 1)
                 {
-                    skills.directEffectTimes += ip[0];
+                    var request = _world.RemoveBuffRequest();
+                    request.casterIndex = EntityComponentHelper.GetRefComp(caster)?.index ?? -1;
+                    request.needExecuteLastEffect = ip.Length >= 1 && ip[0] == 1;
+                    _world.AddRequest(target, request);
+                    break;
                 }
 
-                break;
-            }
+            case EEffectActionType.DirectEffect:
+                {
+                    var skills = EntityComponentHelper.GetSkillComp(caster);
+                    if (skills is not null && ip.Length >= 1)
+                    {
+                        skills.directEffectTimes += ip[0];
+                    }
+
+                    break;
+                }
         }
     }
 
@@ -164,16 +164,16 @@ public sealed class EffectExecutor
                 ModProperty(target, ip, reverse: true);
                 break;
             case EEffectActionType.SetActive:
-            {
-                var active = EntityComponentHelper.GetActiveComp(target);
-                if (active is not null && ip.Length >= 1)
                 {
-                    active.active = ip[0] == 0;
-                    target.ReplaceComponent(active);
-                }
+                    var active = EntityComponentHelper.GetActiveComp(target);
+                    if (active is not null && ip.Length >= 1)
+                    {
+                        active.active = ip[0] == 0;
+                        target.ReplaceComponent(active);
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 
