@@ -120,11 +120,13 @@ public static class UILayout
 
         graphics.Clear();
         var rect = rt.ComputeRect(default);
-        rt.SetScreenRect(ScreenRectOf(rt, rect));
-        Visit(rt, rect, canvas, canvas);
+        var world = rt.LocalToWorldMatrix;
+        rt.SetScreenRect(ScreenRectOf(world, rect));
+        Visit(rt, rect, world, canvas, canvas);
     }
 
-    private static void Visit(Transform t, Rect rect, Canvas root, Canvas nearest)
+    // The world matrix is carried down the walk, so no object walks its parent chain again.
+    private static void Visit(Transform t, Rect rect, Matrix4x4 world, Canvas root, Canvas nearest)
     {
         var g = t.SceneObject.GetComponent<Graphic>();
         if (g is not null && g.IsActiveAndEnabled)
@@ -152,23 +154,42 @@ public static class UILayout
             }
 
             var childRect = rect;
-            if (child is RectTransform crt)
+            var crt = child as RectTransform;
+            if (crt is not null)
             {
                 crt.Sync(rect);
                 childRect = crt.ComputeRect(rect);
-                crt.SetScreenRect(ScreenRectOf(crt, childRect));
             }
 
-            Visit(child, childRect, root, childCanvas ?? nearest);
+            var childWorld = LocalMatrix(child) * world;
+            crt?.SetScreenRect(ScreenRectOf(childWorld, childRect));
+            Visit(child, childRect, childWorld, root, childCanvas ?? nearest);
         }
     }
 
-    internal static Rect ScreenRectOf(Transform t, Rect r)
+    private static Matrix4x4 LocalMatrix(Transform t)
     {
-        var a = t.TransformPoint(new Vector3(r.XMin, r.YMin, 0f));
-        var b = t.TransformPoint(new Vector3(r.XMin, r.YMax, 0f));
-        var c = t.TransformPoint(new Vector3(r.XMax, r.YMax, 0f));
-        var d = t.TransformPoint(new Vector3(r.XMax, r.YMin, 0f));
+        var m = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+        var s = t.LocalScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.Translation = t.LocalPosition;
+        return m;
+    }
+
+    internal static Rect ScreenRectOf(Matrix4x4 world, Rect r)
+    {
+        var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), world);
+        var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), world);
+        var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), world);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), world);
         var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Min(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
         var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
         return Rect.MinMax(min, max);

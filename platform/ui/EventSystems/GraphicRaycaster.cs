@@ -72,7 +72,9 @@ public class GraphicRaycaster : BaseRaycaster
                 continue;
             }
 
-            if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(g.Transform, pos, camera, out var local) || !g.LayoutRect.Contains(local))
+            // The laid-out screen box rejects most graphics cheaply; the exact test runs in the graphic's plane.
+            if (!g.ScreenRect.Contains(pos) ||
+                !RectTransformUtility.ScreenPointToLocalPointInRectangle(g.Transform, pos, camera, out var local) || !g.LayoutRect.Contains(local))
             {
                 continue;
             }
