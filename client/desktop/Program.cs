@@ -25,6 +25,16 @@ sink.Attach();
 try
 {
     using var host = new WindowHost(options.Window);
+    try
+    {
+        host.Open();
+    }
+    catch (Exception e) when (e is InvalidOperationException or IOException or NotSupportedException)
+    {
+        // No display, no fonts: say what is missing, without a stack trace.
+        LogServices.Error($"[Desktop] the window cannot open: {e.Message}");
+        return 1;
+    }
 
     // Ctrl+C or a termination request ends the run like closing the window: settings are saved.
     Console.CancelKeyPress += (_, e) =>
@@ -37,8 +47,6 @@ try
         ctx.Cancel = true;
         host.RequestClose();
     });
-    host.Open();
-
     // The client's root object takes this place once its start-up states exist.
     FixtureScene.Build();
     var rc = host.Run();

@@ -54,6 +54,11 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = _options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
         if (_options.Hidden)

@@ -33,7 +33,9 @@ public sealed class WindowProcess : IDisposable
         }
     }
 
-    public static WindowProcess Start(VirtualDisplay display, params string[] args)
+    public static WindowProcess Start(VirtualDisplay display, params string[] args) => Start(display.Name, args);
+
+    public static WindowProcess Start(string display, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         if (!File.Exists(exe))
@@ -48,7 +50,7 @@ public sealed class WindowProcess : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["DISPLAY"] = display;
         psi.Environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
 
         // The client's settings and device id go to a scratch folder, never the user's own.

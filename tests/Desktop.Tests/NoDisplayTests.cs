@@ -1,0 +1,15 @@
+namespace Desktop.Tests;
+
+/// <summary>Without a reachable display the executable says so and exits; the native library never gets to crash the process.</summary>
+public sealed class NoDisplayTests
+{
+    [Fact]
+    public void AnUnreachableDisplayEndsTheRunWithAMessage()
+    {
+        using var w = WindowProcess.Start(":4093", "--frames", "1", "--hidden");
+        var result = w.WaitForExit();
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("the window cannot open: The display ':4093' cannot be reached", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Output, StringComparison.Ordinal);
+    }
+}
