@@ -102,14 +102,17 @@ public abstract class Graphic : Component
         AddQuad(vh, rect, Color);
     }
 
-    protected static void AddQuad(VertexHelper vh, Rect r, Color32 color)
+    protected static void AddQuad(VertexHelper vh, Rect r, Color32 color) => AddQuad(vh, r, color, Vector2.Zero, Vector2.One);
+
+    /// <summary>A quad over <paramref name="r"/> with texture coordinates from <paramref name="uvMin"/> to <paramref name="uvMax"/>.</summary>
+    protected static void AddQuad(VertexHelper vh, Rect r, Color32 color, Vector2 uvMin, Vector2 uvMax)
     {
         Span<UIVertex> quad =
         [
-            new(new Vector3(r.XMin, r.YMin, 0f), color, new Vector2(0f, 0f)),
-            new(new Vector3(r.XMin, r.YMax, 0f), color, new Vector2(0f, 1f)),
-            new(new Vector3(r.XMax, r.YMax, 0f), color, new Vector2(1f, 1f)),
-            new(new Vector3(r.XMax, r.YMin, 0f), color, new Vector2(1f, 0f)),
+            new(new Vector3(r.XMin, r.YMin, 0f), color, new Vector2(uvMin.X, uvMin.Y)),
+            new(new Vector3(r.XMin, r.YMax, 0f), color, new Vector2(uvMin.X, uvMax.Y)),
+            new(new Vector3(r.XMax, r.YMax, 0f), color, new Vector2(uvMax.X, uvMax.Y)),
+            new(new Vector3(r.XMax, r.YMin, 0f), color, new Vector2(uvMax.X, uvMin.Y)),
         ];
         vh.AddUIVertexQuad(quad);
     }

@@ -110,18 +110,37 @@ public class Image : Graphic, ICanvasRaycastFilter
             return;
         }
 
-        var r = rect;
+        // The sprite is cut with the quad, not squashed into it.
+        var f = _fillAmount;
+        Rect r;
+        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
         if (_fillMethod == FillMethod.Horizontal)
         {
-            var w = rect.Width * _fillAmount;
+            var w = rect.Width * f;
             r = _fillOrigin == 1 ? rect with { X = rect.XMax - w, Width = w } : rect with { Width = w };
+            if (_fillOrigin == 1)
+            {
+                uvMin.X = 1f - f;
+            }
+            else
+            {
+                uvMax.X = f;
+            }
         }
         else
         {
-            var h = rect.Height * _fillAmount;
+            var h = rect.Height * f;
             r = _fillOrigin == 1 ? rect with { Y = rect.YMax - h, Height = h } : rect with { Height = h };
+            if (_fillOrigin == 1)
+            {
+                uvMin.Y = 1f - f;
+            }
+            else
+            {
+                uvMax.Y = f;
+            }
         }
 
-        AddQuad(vh, r, Color);
+        AddQuad(vh, r, Color, uvMin, uvMax);
     }
 }

@@ -54,6 +54,11 @@ public sealed class GraphicTests : UIFixture
         Step();
         Assert.Equal(-50f, image.Vertices.Min(v => v.Position.X));
         Assert.Equal(-25f, image.Vertices.Max(v => v.Position.X));
+        Assert.Equal(0.25f, image.Vertices.Max(v => v.Uv0.X));
+        image.FillOrigin = 1;
+        Step();
+        Assert.Equal(25f, image.Vertices.Min(v => v.Position.X));
+        Assert.Equal(0.75f, image.Vertices.Min(v => v.Uv0.X));
         image.FillAmount = 0f;
         Step();
         Assert.Empty(image.Vertices);

@@ -55,19 +55,6 @@ public sealed class WidgetTests : UIFixture
         Assert.Equal("<color=red>x", label.PlainText);
         EventSystem.PressSubmit();
         Assert.Equal(["<color=red>x"], ended);
-
-        // The window host's typed text and editing keys reach the selected input in the next frame.
-        Input.AddText("q");
-        Input.SetKey(UI.EventSystems.EventSystem.BackspaceKey, true);
-        Step();
-        Input.SetKey(UI.EventSystems.EventSystem.BackspaceKey, false);
-        Assert.Equal("<color=red>x", field.Content);
-        Input.AddText("yz");
-        Step();
-        Assert.Equal("<color=red>xy", field.Content);
-        Input.SetKey(UI.EventSystems.EventSystem.EnterKey, true);
-        Step();
-        Assert.Equal(["<color=red>x", "<color=red>xy"], ended);
     }
 
     [Fact]

@@ -12,11 +12,6 @@ namespace UI.EventSystems;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    /// <summary>Key names the window host uses for the editing keys.</summary>
-    public const string BackspaceKey = "backspace";
-
-    public const string EnterKey = "enter";
-
     private static EventSystem? s_current;
     private readonly List<RaycastResult> _results = [];
     private PointerEventData _pointer = null!;
@@ -172,25 +167,6 @@ public sealed class EventSystem : Component
         if (p.ScrollDelta != Vector2.Zero && over is not null)
         {
             ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.ScrollHandler);
-        }
-
-        // Keyboard to the selected text input: typed text, then the editing keys.
-        if (SelectedInput() is { } input)
-        {
-            if (Input.InputString.Length > 0)
-            {
-                input.Append(Input.InputString);
-            }
-
-            if (Input.GetKeyDown(BackspaceKey))
-            {
-                input.Backspace();
-            }
-
-            if (Input.GetKeyDown(EnterKey))
-            {
-                input.Submit();
-            }
         }
 
         if (CurrentSelectedGameObject is { } selected)
