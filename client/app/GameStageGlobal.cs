@@ -139,6 +139,14 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     /// <summary>Replaces the singleton's end-of-life hook: the root's only tear-down is ending the connection.</summary>
     protected override void OnDestroy() => _netMgr?.DisConnect();
 
+    /// <summary>Tests: puts a network manager with a scripted transport in the root's place (slot 0 included).</summary>
+    internal void UseNetManager(NetManager netMgr)
+    {
+        netMgr.SignedInUserName = SignedInUserName;
+        _netMgr = netMgr;
+        _updateMgr.AddUpdate((int)EUpdateOrder.Net, netMgr.Update);
+    }
+
     private void UpdateFsms() => _fsmManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     private string? SignedInUserName() =>

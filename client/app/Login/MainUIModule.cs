@@ -23,7 +23,7 @@ public class MainUIModule : UIModule
     {
     }
 
-    /// <summary>Takes the user and the heroes, in the server's order, from the sign-in reply.</summary>
+    /// <summary>Takes the user and the heroes, in the server's order, from the sign-in reply; a later reply replaces the list rather than doubling it.</summary>
     public void SaveUserData(UserInfo? userInfo)
     {
         if (userInfo is null)
@@ -33,6 +33,7 @@ public class MainUIModule : UIModule
 
         userData.uId = userInfo.UId;
         userData.nickName = userInfo.NickName;
+        userData.heroList.Clear();
         foreach (var hero in userInfo.Heros)
         {
             AddHeroData(hero);

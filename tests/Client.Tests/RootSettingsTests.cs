@@ -1,0 +1,59 @@
+using Client.App;
+using Engine;
+
+namespace Client.Tests;
+
+public sealed class RootSettingsTests : ClientFixture
+{
+    public RootSettingsTests() => GameStageSettings.Reset();
+
+    public override void Dispose()
+    {
+        GameStageSettings.Reset();
+        base.Dispose();
+    }
+
+    private static void Write(string json)
+    {
+        Directory.CreateDirectory(Application.ConfigFolder);
+        File.WriteAllText(GameStageSettings.FilePath, json);
+    }
+
+    [Fact]
+    public void Defaults_are_the_local_server_and_no_client_id()
+    {
+        GameStageSettings.Load();
+        Assert.Equal(("127.0.0.1", 13666), (ConnectServerState.SERVER_IP, ConnectServerState.PORT));
+        Assert.False(GameStageSettings.HasLoginClientId);
+    }
+
+    [Fact]
+    public void The_settings_file_sets_address_port_and_client_id()
+    {
+        Write("""{ "serverIp": "10.0.0.5", "serverPort": 14000, "loginClientId": "abcdefghij12345678" }""");
+        GameStageSettings.Load();
+        Assert.Equal(("10.0.0.5", 14000), (ConnectServerState.SERVER_IP, ConnectServerState.PORT));
+        Assert.True(GameStageSettings.HasLoginClientId);
+    }
+
+    [Theory]
+    [InlineData("""{ "serverIp": "example.org" }""")]
+    [InlineData("""{ "serverPort": 70000 }""")]
+    [InlineData("""{ "serverIp": """)]
+    public void A_bad_value_or_file_is_logged_and_the_defaults_stay(string json)
+    {
+        Write(json);
+        GameStageSettings.Load();
+        Assert.Equal(("127.0.0.1", 13666), (GameStageSettings.ServerIp, GameStageSettings.ServerPort));
+        Assert.Contains(Errors, e => e.StartsWith("[Settings]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 4.9975f)]
+    [InlineData(750, 1334, 5.0f)]
+    [InlineData(1920, 1080, 1.5813f)]
+    public void The_camera_fit_follows_the_screen_shape(int width, int height, float size)
+    {
+        Assert.True(Math.Abs(size - CameraAdapter.SizeFor(width, height)) < 1e-3f, $"{CameraAdapter.SizeFor(width, height)}");
+    }
+}

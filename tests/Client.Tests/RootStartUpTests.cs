@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Battle.Tables;
+using Client.App;
+using Client.App.Tables;
+using Engine;
+using Framework;
+using Server.Hosting;
+using Server.Net;
+
+namespace Client.Tests;
+
+/// <summary>The root's start-up states, headless: loading, connecting (against the local server or nothing), the wait and its failure.</summary>
+public sealed class RootStartUpTests : ClientFixture
+{
+    private readonly List<(int Id, object? Value)> _raised = [];
+
+    public RootStartUpTests()
+    {
+        GameStageSettings.Reset();
+    }
+
+    public override void Dispose()
+    {
+        GameStageSettings.Reset();
+        base.Dispose();
+    }
+
+    private GameStageGlobal LaunchAndListen()
+    {
+        var root = GameStageGlobal.Launch();
+        foreach (var id in new[] { EGameEventType.SetLoadingTarget, EGameEventType.Confirm })
+        {
+            var eventId = (int)id;
+            GameStageGlobal.GameEvent.AddListener(eventId, (CustomEventHandler)(arg => _raised.Add((eventId, arg is EventOneArg<float> f ? Get(f) : Get((EventOneArg<string>)arg!)))));
+        }
+
+        return root;
+    }
+
+    private static object Get<T>(EventOneArg<T> arg)
+    {
+        T value = default!;
+        arg.Get(ref value);
+        return value!;
+    }
+
+    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
+
+    [Fact]
+    public void A_bare_root_runs_its_slots_without_the_state_machine()
+    {
+        var root = GameStageGlobal.Instance!;
+        Step(3);
+        Assert.Null(root.GameFsm);
+        Assert.Equal(0, GameStageGlobal.FsmMgr.Count);
+    }
+
+    [Fact]
+    public void The_first_frame_starts_the_machine_in_loading_which_sets_up_and_asks_the_bar_to_fill()
+    {
+        var root = LaunchAndListen();
+        Assert.Null(root.GameFsm);
+        Step();
+
+        Assert.Equal(nameof(LoadConfigState), Current(root));
+        Assert.Equal(4, root.GameFsm!.FsmStateCount);
+        Assert.Equal(GameStageGlobal.GameFsmName, root.GameFsm.Name);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.True(Application.RunInBackground);
+        Assert.NotNull(BattleTables.Heroes);
+        Assert.NotNull(GameStageTables.Maps);
+        Assert.NotNull(GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>());
+        Assert.True(Client.App.SDKMgr.Instance.Sdk is { IsInitialized: false }); // no client id set: sign-in stays off
+        Assert.Equal([((int)EGameEventType.SetLoadingTarget, (object?)1.0f)], _raised);
+
+        // The time scale at 0: the bar never fills, the state stays.
+        Time.TimeScale = 0f;
+        Step(30);
+        Assert.Equal(nameof(LoadConfigState), Current(root));
+    }
+
+    [Fact]
+    public void The_bar_closing_moves_on_to_connect_and_the_local_server_takes_it_on_to_sign_in()
+    {
+        using var server = new GameServer(new ServerOptions { Port = 0, Clock = new ManualClock() });
+        server.Start();
+        GameStageSettings.ServerPort = server.EndPoint.Port;
+        var root = LaunchAndListen();
+        Step();
+
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        Assert.NotEqual(nameof(LoadConfigState), Current(root)); // a loopback connect may be up at once
+
+        // Leaving unsubscribed exactly the loading state's listener.
+        var state = Current(root);
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        Assert.Equal(state, Current(root));
+
+        // Frames of no real time keep the wait open however long the connect takes.
+        var watch = Stopwatch.StartNew();
+        while (Current(root) == nameof(ConnectServerState))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "never connected");
+            Assert.True(GameStageGlobal.NetMgr.Provider is not null);
+            EngineLoop.Step(0f);
+        }
+
+        Assert.True(GameStageGlobal.NetMgr.IsConnected, string.Join("\n", Logs.Select(l => l.Text)));
+        Assert.Equal(nameof(LoginServerState), Current(root));
+        Assert.DoesNotContain(_raised, r => r.Id == (int)EGameEventType.Confirm);
+    }
+
+    [Theory]
+    [InlineData(true, 0, nameof(LoginServerState))] // up before the task first looks: no wait at all
+    [InlineData(false, 3, nameof(LoginServerState))]
+    [InlineData(false, 7, nameof(LoginServerState))] // up in the frame the wait passes 1.5 s: tested once more
+    [InlineData(false, 0, nameof(ConnectServerState))] // never up
+    public void The_wait_for_the_connection(bool upAtOnce, int upInFrame, string expected)
+    {
+        // Frames of 0.25 s (exact in binary): the waited time is 1.5 s after the sixth frame and passes it in the seventh.
+        const float frame = 0.25f;
+        var provider = new NetFakeProvider { IsConnected = upAtOnce };
+        var root = LaunchAndListen();
+        root.UseNetManager(new NetManager(() => 0, () => provider));
+        EngineLoop.Step(frame);
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        Assert.Equal(1, provider.ConnectCount);
+        Assert.Equal(upAtOnce ? nameof(LoginServerState) : nameof(ConnectServerState), Current(root));
+
+        for (var n = 1; n <= 10; n++)
+        {
+            provider.IsConnected |= n == upInFrame;
+            EngineLoop.Step(frame);
+            if (n < 7 && !upAtOnce && (upInFrame == 0 || n < upInFrame))
+            {
+                Assert.Equal(nameof(ConnectServerState), Current(root));
+            }
+        }
+
+        Assert.Equal(expected, Current(root));
+        var confirms = _raised.Where(r => r.Id == (int)EGameEventType.Confirm).Select(r => r.Value).ToList();
+        Assert.Equal(expected == nameof(ConnectServerState) ? [ConnectServerState.ConnectFailedText] : [], confirms);
+    }
+}
