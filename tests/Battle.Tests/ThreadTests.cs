@@ -113,7 +113,7 @@ public class ThreadTests : HarnessFixture
             if (frame.FrameNum == 2)
             {
                 inFrameTwo.Set();
-                release.Wait();
+                release.Wait(TimeSpan.FromSeconds(30));
             }
         };
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
