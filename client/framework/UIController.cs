@@ -256,11 +256,7 @@ public class UIController : IUIController
 
         try
         {
-            view.OnBeCreate();
-            controller.Bind(mediator);
-            controller.BindParent(this);
-            mediator.Bind(view, controller);
-            controller.OnCreate();
+            Assemble(view, mediator, controller, this);
         }
         catch (Exception e)
         {
@@ -283,6 +279,16 @@ public class UIController : IUIController
 
         _subControllers.Clear();
         _idControllerCaches.Clear();
+    }
+
+    /// <summary>Joins a view, its mediator and its controller, in the order screens and sub-UIs share, and runs the creation hooks.</summary>
+    internal static void Assemble(IUIView view, IUIViewMediator mediator, IUIController controller, IUIController? parent)
+    {
+        view.OnBeCreate();
+        controller.Bind(mediator);
+        controller.BindParent(parent);
+        mediator.Bind(view, controller);
+        controller.OnCreate();
     }
 
     /// <summary>Undoes a creation that failed half-way: subscriptions and sub-UIs made so far go.</summary>

@@ -225,11 +225,7 @@ public class UIControllerManager : IUIControllerManager
 
         try
         {
-            view.OnBeCreate();
-            controller.Bind(mediator);
-            controller.BindParent(null);
-            mediator.Bind(view, controller);
-            controller.OnCreate();
+            UIController.Assemble(view, mediator, controller, null);
         }
         catch (Exception e)
         {

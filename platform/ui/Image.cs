@@ -112,33 +112,18 @@ public class Image : Graphic, ICanvasRaycastFilter
 
         // The sprite is cut with the quad, not squashed into it.
         var f = _fillAmount;
+        var start = _fillOrigin == 1 ? 1f - f : 0f;
         Rect r;
         Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
         if (_fillMethod == FillMethod.Horizontal)
         {
-            var w = rect.Width * f;
-            r = _fillOrigin == 1 ? rect with { X = rect.XMax - w, Width = w } : rect with { Width = w };
-            if (_fillOrigin == 1)
-            {
-                uvMin.X = 1f - f;
-            }
-            else
-            {
-                uvMax.X = f;
-            }
+            r = rect with { X = rect.X + (rect.Width * start), Width = rect.Width * f };
+            (uvMin.X, uvMax.X) = (start, start + f);
         }
         else
         {
-            var h = rect.Height * f;
-            r = _fillOrigin == 1 ? rect with { Y = rect.YMax - h, Height = h } : rect with { Height = h };
-            if (_fillOrigin == 1)
-            {
-                uvMin.Y = 1f - f;
-            }
-            else
-            {
-                uvMax.Y = f;
-            }
+            r = rect with { Y = rect.Y + (rect.Height * start), Height = rect.Height * f };
+            (uvMin.Y, uvMax.Y) = (start, start + f);
         }
 
         AddQuad(vh, r, Color, uvMin, uvMax);
