@@ -49,6 +49,26 @@ public sealed class RootSettingsTests : ClientFixture
     }
 
     [Theory]
+    [InlineData("10.1.2.3:14001", "10.1.2.3", 14001)]
+    [InlineData("[::1]:13666", "::1", 13666)]
+    public void The_host_gives_the_server_as_address_and_port(string text, string ip, int port)
+    {
+        GameStageSettings.SetServer(text);
+        Assert.Equal((ip, port), (GameStageSettings.ServerIp, GameStageSettings.ServerPort));
+    }
+
+    [Theory]
+    [InlineData("localhost:13666")]
+    [InlineData("127.0.0.1")]
+    [InlineData("127.0.0.1:0")]
+    [InlineData("127.0.0.1:99999")]
+    public void A_bad_server_text_is_refused_and_changes_nothing(string text)
+    {
+        Assert.Throws<ArgumentException>(() => GameStageSettings.SetServer(text));
+        Assert.Equal(("127.0.0.1", 13666), (GameStageSettings.ServerIp, GameStageSettings.ServerPort));
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 4.9975f)]
     [InlineData(750, 1334, 5.0f)]
     [InlineData(1920, 1080, 1.5813f)]

@@ -88,6 +88,19 @@ public static class GameStageSettings
         }
     }
 
+    /// <summary>Sets address and port from "ADDRESS:PORT" ("[::1]:13666" for IPv6); a bad text is an <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static void SetServer(string addressAndPort)
+    {
+        ArgumentNullException.ThrowIfNull(addressAndPort);
+        if (!IPEndPoint.TryParse(addressAndPort, out var endPoint) || endPoint.Port == 0 || !addressAndPort.Contains(':'))
+        {
+            throw new ArgumentException($"'{addressAndPort}' is not a numeric ADDRESS:PORT (for example 127.0.0.1:13666).");
+        }
+
+        ServerIp = endPoint.Address.ToString();
+        ServerPort = endPoint.Port;
+    }
+
     /// <summary>Whether the client id has the SDK's form.</summary>
     public static bool HasLoginClientId => LoginSdk.IsValidClientId(LoginClientId);
 

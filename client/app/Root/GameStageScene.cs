@@ -1,0 +1,40 @@
+using Client.Framework;
+using Engine;
+using UI.EventSystems;
+
+namespace Client.App;
+
+/// <summary>
+/// The scene the client runs in: the UI root "UIMgr", the UI camera "Camera", the event system and
+/// a main camera, each made only when the scene lacks it; then the launched root. The executable
+/// and whole-client tests call <see cref="Build"/> once, after the content templates are registered.
+/// </summary>
+public static class GameStageScene
+{
+    public const string MainCameraName = "Main Camera";
+
+    public static GameStageGlobal Build()
+    {
+        if (SceneObject.Find(UIGlobal.UI_ROOT_NAME) is null)
+        {
+            new SceneObject(UIGlobal.UI_ROOT_NAME) { KeepOnSceneLoad = true };
+        }
+
+        if (SceneObject.Find(UIGlobal.UI_CAMERA_NAME) is null)
+        {
+            new SceneObject(UIGlobal.UI_CAMERA_NAME) { KeepOnSceneLoad = true }.AddComponent<Camera>();
+        }
+
+        if (SceneObject.Find(UIGlobal.EVENT_SYSTEM_NAME) is null)
+        {
+            new SceneObject(UIGlobal.EVENT_SYSTEM_NAME) { KeepOnSceneLoad = true }.AddComponent<EventSystem>();
+        }
+
+        if (Camera.Main is null)
+        {
+            new SceneObject(MainCameraName).AddComponent<Camera>().IsMain = true;
+        }
+
+        return GameStageGlobal.Launch();
+    }
+}
