@@ -22,6 +22,7 @@ public class UIControllerManager : IUIControllerManager
     private readonly HashSet<IUIController> _openedThisStep = [];
     private readonly List<IUIController> _deferredOpens = [];
     private float _secondTimer;
+    private IUIController? _opening;
 
     /// <summary>Every screen created so far.</summary>
     public IReadOnlyDictionary<int, IUIController> Loaded => _loadedDict;
@@ -30,7 +31,8 @@ public class UIControllerManager : IUIControllerManager
 
     public bool IsOpened(IUIController controller) => _openedList.Contains(controller);
 
-    public bool IsWillOpen(IUIController controller) => _openQueue.Contains(controller);
+    /// <summary>In the open queue, or being opened right now (until its open hook has returned).</summary>
+    public bool IsWillOpen(IUIController controller) => controller == _opening || _openQueue.Contains(controller);
 
     public void OpenUI(int id)
     {
@@ -62,7 +64,7 @@ public class UIControllerManager : IUIControllerManager
             return;
         }
 
-        if (!(_openedList.Contains(controller) || _openQueue.Contains(controller)) || _closeQueue.Contains(controller) || !controller.CanClose)
+        if (!(_openedList.Contains(controller) || IsWillOpen(controller)) || _closeQueue.Contains(controller) || !controller.CanClose)
         {
             return;
         }
@@ -83,7 +85,7 @@ public class UIControllerManager : IUIControllerManager
 
     public void DestroyUI(int id)
     {
-        if (!_loadedDict.TryGetValue(id, out var controller) || _openedList.Contains(controller) || _openQueue.Contains(controller) || _closeQueue.Contains(controller))
+        if (!_loadedDict.TryGetValue(id, out var controller) || _openedList.Contains(controller) || IsWillOpen(controller) || _closeQueue.Contains(controller))
         {
             return;
         }
@@ -112,7 +114,9 @@ public class UIControllerManager : IUIControllerManager
             }
 
             _openedThisStep.Add(head);
+            _opening = head;
             Run(head, static (l, c) => l.OpenUI(c), layers);
+            _opening = null;
             if (!_openedList.Contains(head))
             {
                 _openedList.Add(head);

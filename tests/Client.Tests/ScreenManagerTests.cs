@@ -92,6 +92,17 @@ public class ScreenManagerTests : ScreenFixture
     }
 
     [Fact]
+    public void A_screen_may_close_itself_from_its_first_open_hook()
+    {
+        Register<RecordingController>(1, "A");
+        Screens.OpenUI(1);
+        ((RecordingController)Controller(1)).OnOpened = c => c.CloseSelf();
+        Step();
+        Assert.Equal(["1:create", "1:open", "1:close"], Journal);
+        Assert.False(Screens.IsOpened(Controller(1)));
+    }
+
+    [Fact]
     public void Two_opens_before_one_update_open_the_screen_twice()
     {
         Register<RecordingController>(1, "A");
