@@ -195,4 +195,23 @@ public sealed class PointerDispatchTests : UIFixture
         Press(At);
         Assert.Equal(1, EventSystem.Pointer.ClickCount);
     }
+
+    [Fact]
+    public void Only_the_current_event_system_dispatches_and_another_takes_over_when_it_goes()
+    {
+        var canvas = MakeCanvas("C");
+        Target("B", canvas.Transform, At);
+        var second = new SceneObject("Second").AddComponent<EventSystem>();
+        Step();
+        Recorder.Only = ["click"];
+        Press(At);
+        Release(At);
+        Assert.Equal(["B:click"], Journal);
+
+        EventSystem.Enabled = false;
+        Assert.Same(second, UI.EventSystems.EventSystem.Current);
+        Press(At);
+        Release(At);
+        Assert.Equal(["B:click", "B:click"], Journal);
+    }
 }

@@ -12,6 +12,7 @@ namespace UI.EventSystems;
 /// </summary>
 public sealed class EventSystem : Component
 {
+    private static readonly List<EventSystem> s_enabled = [];
     private static EventSystem? s_current;
     private readonly List<RaycastResult> _results = [];
     private PointerEventData _pointer = null!;
@@ -23,7 +24,18 @@ public sealed class EventSystem : Component
     private bool _selecting;
 
     /// <summary>The enabled event system, or null.</summary>
-    public static EventSystem? Current => s_current is { IsActiveAndEnabled: true } ? s_current : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            if (s_current is not { IsActiveAndEnabled: true })
+            {
+                s_current = s_enabled.Find(static e => e.IsActiveAndEnabled);
+            }
+
+            return s_current;
+        }
+    }
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;
@@ -96,6 +108,12 @@ public sealed class EventSystem : Component
     /// <summary>One frame of pointer dispatch; the engine runs it in the input phase.</summary>
     public void Process()
     {
+        // Only the current event system dispatches; a second one stands by.
+        if (Current != this)
+        {
+            return;
+        }
+
         var p = _pointer;
         p.Reset();
         Vector2 pos;
@@ -187,6 +205,7 @@ public sealed class EventSystem : Component
 
     protected override void OnEnable()
     {
+        s_enabled.Add(this);
         if (s_current is not { IsActiveAndEnabled: true })
         {
             s_current = this;
@@ -203,6 +222,7 @@ public sealed class EventSystem : Component
             EngineLoop.RemoveHook(FramePhase.Input, _hook);
         }
 
+        s_enabled.Remove(this);
         if (s_current == this)
         {
             s_current = null;
