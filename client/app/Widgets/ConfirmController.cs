@@ -1,0 +1,52 @@
+using Client.Framework;
+using Framework;
+
+namespace Client.App.Widgets;
+
+/// <summary>The confirmation screen (12): a text and one button, M, that quits the application.</summary>
+public class ConfirmController : UIController
+{
+    private BaseController.ButtonController? _buttonController;
+
+    private ConfirmViewMediator Mediator => (ConfirmViewMediator)ViewMediator;
+
+    /// <summary>Opens the screen with <paramref name="text"/> (game event 308).</summary>
+    public static void ShowConfirm(string text)
+    {
+        GameStageGlobal.UIControllerMgr.OpenUI(UIConst.ConfirmPanel);
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.Confirm, text);
+    }
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (Mediator.BaseButton is { } baseButton)
+        {
+            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
+        }
+
+        if (_buttonController is not null)
+        {
+            _buttonController.onMClicked += OnMClicked;
+        }
+
+        AttachEvent((int)EGameEventType.Confirm);
+    }
+
+    public override void HandleEvent(int eventId, EventCommArg? arg)
+    {
+        if (eventId != (int)EGameEventType.Confirm)
+        {
+            return;
+        }
+
+        var text = string.Empty;
+        arg.TryGet(ref text);
+        if (Mediator.Text is { } label)
+        {
+            label.Content = text;
+        }
+    }
+
+    private void OnMClicked() => GameStageGlobal.QuitGame();
+}
