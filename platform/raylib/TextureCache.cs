@@ -50,7 +50,7 @@ public sealed class TextureCache : IDisposable
         {
             image = Raylib.LoadImageFromMemory(".png", bytes);
         }
-        else if (ContentFile(key) is { } path)
+        else if (ContentFile(_contentRoot, key) is { } path)
         {
             image = Raylib.LoadImage(path);
         }
@@ -70,16 +70,18 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    private string? ContentFile(string key)
+    /// <summary>The existing file a key names under the content root; null for none, and for keys that would reach outside it.</summary>
+    public static string? ContentFile(string? contentRoot, string key)
     {
-        if (_contentRoot is null)
+        if (contentRoot is null)
         {
             return null;
         }
 
         // Keys are our own, but a key must still never reach outside the content folder.
-        var path = Path.GetFullPath(Path.Combine(_contentRoot, key));
-        var inside = path.StartsWith(_contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        var path = Path.GetFullPath(Path.Combine(root, key));
+        var inside = path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
         return inside && File.Exists(path) ? path : null;
     }
 

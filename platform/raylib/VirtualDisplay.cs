@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace RaylibHost;
 
@@ -7,7 +8,7 @@ namespace RaylibHost;
 /// free display number (Xvfb picks it and reports it), or the real display when Xvfb is missing and
 /// one is set. Without either, <see cref="Start"/> fails with a message saying what to install.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _xvfb;
 
@@ -35,22 +36,35 @@ public sealed class VirtualDisplay : IDisposable
                 "No display for the window: install Xvfb (Debian package xvfb; bash ./test.sh installs it) or run on a desktop.");
         }
 
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1400x24", "-nolisten", "tcp" })
+        // High, random display numbers: other tools (xvfb-run -a from 99, a desktop on 0) stay clear of them.
+        var failures = new List<string>();
+        for (var attempt = 0; attempt < 8; attempt++)
         {
-            psi.ArgumentList.Add(a);
-        }
+            var number = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
 
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
-        _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { $":{number}", "-displayfd", "1", "-screen", "0", "1024x1400x24", "-nolisten", "tcp", "-noreset" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start.");
+            var errors = p.StandardError.ReadToEndAsync();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(20)) && !string.IsNullOrWhiteSpace(line.Result))
+            {
+                return new VirtualDisplay(":" + line.Result.Trim(), p);
+            }
+
             Stop(p);
-            throw new InvalidOperationException("Xvfb did not report its display within 20 s.");
+            failures.Add($":{number}: {(errors.IsCompleted ? errors.Result.Trim() : "no answer within 20 s")}");
         }
 
-        return new VirtualDisplay(":" + line.Result.Trim(), p);
+        throw new InvalidOperationException("Xvfb did not start a display: " + string.Join("; ", failures));
     }
 
     public void Dispose()
@@ -61,16 +75,24 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
+    // A terminated server removes its lock file and socket; a killed one leaves them behind.
     private static void Stop(Process p)
     {
         if (!p.HasExited)
         {
-            p.Kill();
-            p.WaitForExit(10_000);
+            _ = Kill(p.Id, 15);
+            if (!p.WaitForExit(5_000))
+            {
+                p.Kill();
+                p.WaitForExit(5_000);
+            }
         }
 
         p.Dispose();
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     /// <summary>The full path of a program on the PATH, or null.</summary>
     public static string? FindOnPath(string name)

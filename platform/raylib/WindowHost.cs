@@ -54,7 +54,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(out var probe) is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        DisplayCheck.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run).");
