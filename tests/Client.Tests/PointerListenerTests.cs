@@ -244,4 +244,38 @@ public class PointerListenerTests : ScreenFixture
         Assert.Equal(new Color32(200, 100, 200), top);
         Assert.Equal(new Color32(0, 0, 0), bottom);
     }
+
+    /// <summary>A graphic whose mesh is one thin quad per given height, so an effect's colour can be read at chosen heights.</summary>
+    private sealed class Strip : Graphic
+    {
+        public static readonly float[] Heights = [-50f, 0f, 35.625f, 50f];
+
+        protected override void OnPopulateMesh(VertexHelper vh, Rect rect)
+        {
+            vh.Clear();
+            foreach (var y in Heights)
+            {
+                AddQuad(vh, new Rect(rect.X, y, rect.Width, 0f), Color);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_segment_gradient_blends_inside_its_band_and_holds_its_colours_outside()
+    {
+        var canvasRoot = RectTransform.Create("Canvas");
+        canvasRoot.SceneObject.AddComponent<Canvas>();
+        var strip = Widget<Strip>("Strip", canvasRoot, At, new Vector2(100, 100));
+        var segment = strip.SceneObject.AddComponent<GradientSegment>();
+        segment.fromColor = new Color32(200, 200, 200);
+        segment.toColor = new Color32(0, 0, 0);
+        segment.segmentCount = 4;
+        segment.fromStartsegment = 1;
+        segment.toEndsegment = 1;
+        Step();
+        var byHeight = strip.Vertices.GroupBy(v => v.Position.Y).OrderBy(g => g.Key).Select(g => g.First().Color.R).ToArray();
+
+        // Height 100: L 95, unit 23.75, band from 23.75 to 47.5; 35.625 is half-way.
+        Assert.Equal([0, 0, 100, 200], byHeight);
+    }
 }
