@@ -1,0 +1,78 @@
+using Battle.Logic;
+using Client.App;
+using Engine;
+using Framework;
+using GameStage;
+using PBProtocol.Battle.Dto;
+
+namespace BattleStage;
+
+/// <summary>
+/// The local lockstep mode (the tutorial): the client makes its own frames, one per frame period of game time,
+/// and the latest flushed command rides in the next one. The frames pass through the same reorder buffer as
+/// server frames.
+/// </summary>
+public sealed class LocalCommandHandler : BaseCommandHandler
+{
+    private readonly BattleStageLogicMgr _logicMgr;
+    private readonly CustomEventHandler _onDoInputCommand;
+    private float _frameInterval;
+    private float _elapseTime;
+    private int _currentFrame;
+    private OperateCommand? _cacheCmd;
+
+    public LocalCommandHandler(BattleStageLogicMgr logicMgr)
+    {
+        _logicMgr = logicMgr;
+        _onDoInputCommand = OnDoInputCommand;
+    }
+
+    /// <summary>The number of the last frame made.</summary>
+    public int CurrentFrame => _currentFrame;
+
+    public override void Start()
+    {
+        _elapseTime = 0f;
+        _currentFrame = 0;
+
+        // A rate of 0 gives an infinite interval: no frame is ever made, and nothing divides by zero later.
+        _frameInterval = 1f / BattleTimer.FrameRate;
+        GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+    }
+
+    public override void Stop() =>
+        GameStageGlobal.BattleEvent.RemoveListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+
+    /// <summary>Keeps a copy: the input reuses its command object. The latest flush wins.</summary>
+    public void OnDoInputCommand(EventCommArg? arg)
+    {
+        OperateCommand command = null!;
+        arg.TryGet(ref command);
+        _cacheCmd = command?.Clone();
+    }
+
+    public override void Update()
+    {
+        _elapseTime += Time.DeltaTime;
+        while (_elapseTime >= _frameInterval)
+        {
+            _elapseTime -= _frameInterval;
+            _currentFrame++;
+            var frameInfo = new FrameInfo
+            {
+                FrameNum = _currentFrame,
+                MutiOperateCommand = new MutiOperateCommand(),
+            };
+            if (_cacheCmd is not null)
+            {
+                _cacheCmd.UserNickName = ViewNickName();
+                frameInfo.MutiOperateCommand.OperateCommands.Add(_cacheCmd);
+                _cacheCmd = null;
+            }
+
+            _logicMgr.AddFrame(frameInfo);
+        }
+    }
+
+    private static string ViewNickName() => BattleUIModule.Current?.viewNickName ?? string.Empty;
+}
