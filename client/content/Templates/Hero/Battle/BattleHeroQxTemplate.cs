@@ -1,0 +1,6 @@
+namespace Content.Templates.Hero.Battle;
+
+public sealed class BattleHeroQxTemplate : BattleHeroModelTemplate
+{
+    protected override string KindKey => "qx";
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Content.Templates.Kit;
+using Engine;
+
+namespace Content.Templates.Map;
+
+/// <summary>
+/// The battle map "Templates/Map/Default.template": the ground with the two sides, and the nodes the map view
+/// looks up by name: "Team1" and "Team2" (each with "Pos", four place anchors in grid order, and "Grids"),
+/// "Blocks", "Selects" and "Choices".
+/// </summary>
+public sealed class DefaultMapTemplate : ITemplateBuilder
+{
+    public string Key => "Templates/Map/Default.template";
+
+    public SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate("Default");
+        var ground = root.CreateChild("Ground");
+        MapPieces.Quad(ground, "Field", new Vector3(0f, 2.9f, 0.6f), 6.2f, 5.2f, MapLayout.Ground);
+        MapPieces.Quad(ground, "OwnSide", new Vector3(-1.49f, 2.7f, 0.5f), 2.7f, 4.2f, MapLayout.OwnSide);
+        MapPieces.Quad(ground, "EnemySide", new Vector3(1.49f, 2.7f, 0.5f), 2.7f, 4.2f, MapLayout.EnemySide);
+        MapPieces.Quad(ground, "Middle", new Vector3(0f, 2.7f, 0.4f), 0.06f, 4.4f, MapLayout.MiddleLine);
+        Side(root, "Team1", MapLayout.OwnAnchors);
+        Side(root, "Team2", MapLayout.EnemyAnchors);
+        root.CreateChild("Blocks");
+        root.CreateChild("Selects");
+        root.CreateChild("Choices");
+        return root;
+    }
+
+    private static void Side(SceneObject root, string name, Vector3[] anchors)
+    {
+        var team = root.CreateChild(name);
+        var pos = team.CreateChild("Pos");
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            pos.CreateChild(MapLayout.AnchorNames[i]).Transform.LocalPosition = anchors[i];
+        }
+
+        team.CreateChild("Grids");
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.Templates.Map;
+
+/// <summary>
+/// Where the battle map's pieces stand, in the map's own units (y up; the viewer's side on the left, the other
+/// side mirrored on the right). The columns' middles sit at x = ±1.49 and the rows' middle at y = 2.925, which is
+/// where the map view draws a side's blocks.
+/// </summary>
+public static class MapLayout
+{
+    /// <summary>The viewer's side's place anchors in grid order: top left, bottom left, top right, bottom right.</summary>
+    public static readonly Vector3[] OwnAnchors =
+    [
+        new(-2.15f, 3.875f, 0f),
+        new(-2.15f, 1.975f, 0f),
+        new(-0.83f, 3.875f, 0f),
+        new(-0.83f, 1.975f, 0f),
+    ];
+
+    /// <summary>The other side's place anchors: the mirror image, so its places 0 and 1 are the outer column.</summary>
+    public static readonly Vector3[] EnemyAnchors = [.. OwnAnchors.Select(a => a with { X = -a.X })];
+
+    public static readonly string[] AnchorNames = ["TopLeft", "BottomLeft", "TopRight", "BottomRight"];
+
+    public static readonly Color Ground = new(0.22f, 0.27f, 0.24f);
+    public static readonly Color OwnSide = new(0.24f, 0.33f, 0.42f);
+    public static readonly Color EnemySide = new(0.40f, 0.27f, 0.30f);
+    public static readonly Color MiddleLine = new(0.85f, 0.85f, 0.78f, 0.6f);
+    public static readonly Color OwnTile = new(0.45f, 0.7f, 1f, 0.55f);
+    public static readonly Color EnemyTile = new(1f, 0.5f, 0.45f, 0.55f);
+    public static readonly Color Marker = new(0.35f, 0.95f, 0.45f, 0.35f);
+    public static readonly Color MarkerHighlight = new(1f, 0.85f, 0.2f, 0.55f);
+    public static readonly Color BlockMarker = new(1f, 0.6f, 0.2f, 0.4f);
+    public static readonly Color CancelShade = new(0f, 0f, 0f, 0.15f);
+    public static readonly Color DragCircle = new(1f, 1f, 1f, 0.6f);
+}
