@@ -1,7 +1,5 @@
 using Battle.Logic;
-using Client.App;
 using Engine;
-using Framework;
 using GameStage;
 using PBProtocol.Battle.Dto;
 
@@ -15,17 +13,12 @@ namespace BattleStage;
 public sealed class LocalCommandHandler : BaseCommandHandler
 {
     private readonly BattleStageLogicMgr _logicMgr;
-    private readonly CustomEventHandler _onDoInputCommand;
     private float _frameInterval;
     private float _elapseTime;
     private int _currentFrame;
     private OperateCommand? _cacheCmd;
 
-    public LocalCommandHandler(BattleStageLogicMgr logicMgr)
-    {
-        _logicMgr = logicMgr;
-        _onDoInputCommand = OnDoInputCommand;
-    }
+    public LocalCommandHandler(BattleStageLogicMgr logicMgr) => _logicMgr = logicMgr;
 
     /// <summary>The number of the last frame made.</summary>
     public int CurrentFrame => _currentFrame;
@@ -37,19 +30,13 @@ public sealed class LocalCommandHandler : BaseCommandHandler
 
         // A rate of 0 gives an infinite interval: no frame is ever made, and nothing divides by zero later.
         _frameInterval = 1f / BattleTimer.FrameRate;
-        GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+        ListenToInput();
     }
 
-    public override void Stop() =>
-        GameStageGlobal.BattleEvent.RemoveListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+    public override void Stop() => StopListeningToInput();
 
     /// <summary>Keeps a copy: the input reuses its command object. The latest flush wins.</summary>
-    public void OnDoInputCommand(EventCommArg? arg)
-    {
-        OperateCommand command = null!;
-        arg.TryGet(ref command);
-        _cacheCmd = command?.Clone();
-    }
+    protected override void OnDoInputCommand(OperateCommand command) => _cacheCmd = command?.Clone();
 
     public override void Update()
     {
