@@ -45,8 +45,8 @@ public static class FixtureLayout
     public const string RichLine = "<color=#FF3030>红色</color> <b>Bold</b> 金币:100";
     public static readonly Rect RichRect = new(280f, 380f, 430f, 50f);
 
-    /// <summary>Typed in at <see cref="TypedAtFrame"/>: new code points that grow the atlas mid-run.</summary>
-    public const string TypedName = "玩家昵称：勇者Zed";
+    /// <summary>Typed in at <see cref="TypedAtFrame"/>: new code points that grow the atlas mid-run; it ends in a glyph without a tall right edge, so the caret after it stands out.</summary>
+    public const string TypedName = "玩家昵称：勇者Zoe";
     public const int TypedAtFrame = 3;
     public static readonly Rect TypedRect = new(280f, 310f, 430f, 50f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using UI;
+using UI.EventSystems;
 using static Desktop.FixtureLayout;
 
 namespace Desktop;
@@ -8,7 +9,7 @@ namespace Desktop;
 /// <summary>
 /// The drawing fixture the executable shows until the client's own start-up exists: an orthographic
 /// camera over three boxes and a translucent block, and a canvas with Chinese and Latin labels, a
-/// rich-text line, a name typed in mid-run, a horizontal and a radial fill, a scroll view clipping
+/// rich-text line, a name typed into a text input mid-run (with its caret), a horizontal and a radial fill, a scroll view clipping
 /// its content and a mesh effect.
 /// </summary>
 public static class FixtureScene
@@ -51,9 +52,10 @@ public static class FixtureScene
         Label(canvasRt, "Latin", LatinRect, LatinLine, 44, Color.White, TextAnchor.MiddleCenter);
         Label(canvasRt, "WideStroke", WideStrokeRect, WideStroke, 120, Color.White, TextAnchor.MiddleCenter);
         Label(canvasRt, "Rich", RichRect, RichLine, 32, new Color(0.95f, 0.95f, 0.6f), TextAnchor.MiddleLeft);
-        var typed = Label(canvasRt, "Typed", TypedRect, string.Empty, 32, Color.White, TextAnchor.MiddleLeft);
-        typed.SupportRichText = false;
-        canvasRt.SceneObject.AddComponent<FixtureTyping>().Target = typed;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var input = Place<InputField>(canvasRt, "NameInput", TypedRect);
+        input.TextComponent = Label((RectTransform)input.Transform, "Text", new Rect(0f, 0f, TypedRect.Width, TypedRect.Height), string.Empty, 32, Color.White, TextAnchor.MiddleLeft);
+        canvasRt.SceneObject.AddComponent<FixtureTyping>().Target = input;
 
         var fill = Place<Image>(canvasRt, "HorizontalFill", HorizontalFillRect);
         fill.Color = FillColor;

@@ -54,7 +54,8 @@ public sealed class TextLayout
                 }
 
                 var adv = metrics.Advance(cp, em);
-                if (width + adv > screenRect.Width && _items.Count > start)
+                // A rectangle without width (a label sized by its text) never wraps.
+                if (screenRect.Width > 0f && width + adv > screenRect.Width && _items.Count > start)
                 {
                     Wrap(ref start, ref width, cp, em);
                     if (cp == ' ')

@@ -200,7 +200,8 @@ public sealed class UiRenderer
     private void DrawText(Text text, int windowHeight)
     {
         var runs = text.Runs;
-        if (runs.Count == 0)
+        var caret = HasCaret(text);
+        if (runs.Count == 0 && !caret)
         {
             return;
         }
@@ -226,5 +227,54 @@ public sealed class UiRenderer
                 face.Draw(glyph.Codepoint, glyph.TopLeft + new Vector2(MathF.Max(1f, glyph.EmPixels / 24f), 0f), glyph.EmPixels, c);
             }
         }
+
+        if (caret)
+        {
+            DrawCaret(text, scale, windowHeight);
+        }
+    }
+
+    // The focused text input's label shows a caret after its last glyph, on for half of each second.
+    private static bool HasCaret(Text text)
+    {
+        if (Time.UnscaledTimeSinceStart % 1f >= 0.5f)
+        {
+            return false;
+        }
+
+        for (var t = text.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<InputField>() is { } field)
+            {
+                return field.TextComponent == text && field.IsFocused && field.IsActiveAndEnabled;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawCaret(Text text, float scale, int windowHeight)
+    {
+        var em = Math.Max(text.FontSize * scale, 1f);
+        var height = _atlas.LineHeight(em);
+        Vector2 top;
+        if (_layout.Glyphs.Count > 0)
+        {
+            var last = _layout.Glyphs[^1];
+            var shift = _atlas.Baseline(em) - _atlas.Baseline(last.EmPixels);
+            top = new Vector2(last.TopLeft.X + _atlas.Advance(last.Codepoint, last.EmPixels) + 1f, last.TopLeft.Y + shift);
+        }
+        else
+        {
+            var r = text.ScreenRect;
+            var row = (int)text.Alignment / 3;
+            var col = (int)text.Alignment % 3;
+            var x = col == 0 ? r.XMin : col == 1 ? r.Center.X : r.XMax;
+            var y = row == 0 ? r.YMax : row == 1 ? r.Center.Y + (height * 0.5f) : r.YMin + height;
+            top = new Vector2(x, windowHeight - y);
+        }
+
+        var c = RaylibConvert.ToRaylib(text.Color * text.TintColor);
+        Raylib.DrawRectangleRec(new Rectangle(top.X, top.Y + (height * 0.1f), MathF.Max(1f, em / 16f), height * 0.8f), c);
     }
 }

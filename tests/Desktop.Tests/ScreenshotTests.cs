@@ -102,6 +102,19 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
+    public void TheFocusedTextInputShowsACaretAfterItsText()
+    {
+        var box = _shot.ToWindow(TypedRect);
+        var ink = _shot.Ink(box);
+        Assert.NotEmpty(ink);
+        var right = ink.Max(p => p.X);
+
+        // The caret: a thin bar most of a line tall at the right end of the typed text.
+        var column = ink.Where(p => p.X >= right - 1).Select(p => p.Y).Distinct().Count();
+        Assert.True(column >= 16, $"rightmost ink column at x {right} is {column} px tall");
+    }
+
+    [Fact]
     public void RichTextColoursItsRun()
     {
         var box = _shot.ToWindow(RichRect);
