@@ -52,6 +52,11 @@ public static class BattleGlobal
     /// <summary><see cref="PrepareBattle(BattleContext)"/> with another seed; the game always uses 1.</summary>
     internal static bool PrepareBattle(BattleContext context, int seed)
     {
+        if (seed != 1)
+        {
+            throw new NotSupportedException("The shared random generator can only be reseeded with 1.");
+        }
+
         if (!BattleContextValidator.Validate(context, out var reason))
         {
             LogServices.ErrorFormat("Battle context refused, no battle started: {0}", reason);
@@ -66,11 +71,6 @@ public static class BattleGlobal
         // Whatever an earlier battle left behind (events the pump never took, events raised after its last frame).
         s_syncMgr.ClearPending();
         s_syncMsgQueue.Clear();
-
-        if (seed != 1)
-        {
-            throw new NotSupportedException("The shared random generator can only be reseeded with 1.");
-        }
 
         FPRandom.Init();
 

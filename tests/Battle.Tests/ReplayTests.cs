@@ -99,6 +99,14 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
+    public void OnlyTheGameSeedCanBeReplayedForNow()
+    {
+        // The shared generator offers no seeded reset other than the game's own seed 1.
+        Assert.Throws<NotSupportedException>(() => BattleReplay.Run(QuietContext(), 2, Frames(1)));
+        Assert.False(BattleGlobal.Logic.IsRunning);
+    }
+
+    [Fact]
     public void AReplayOfARefusedContextRunsNothing()
     {
         var result = BattleReplay.Run(Context(Hero("a", 5, "mj")), 1, Frames(10));
