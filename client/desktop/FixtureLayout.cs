@@ -68,4 +68,8 @@ public static class FixtureLayout
     public static readonly Rect ScrollViewRect = new(620f, 170f, 100f, 120f);
     public static readonly Rect ScrollContentRect = new(0f, -60f, 100f, 300f);
     public static readonly Color ScrollColor = new(0.85f, 0.2f, 0.85f);
+
+    /// <summary>A textured sprite on the map and a textured image on the canvas, both showing <see cref="FixtureTexture"/>.</summary>
+    public static readonly (Vector3 Position, Vector2 Size) TexturedSprite = (new(1.6f, 0.6f, 0f), new(1.2f, 1.2f));
+    public static readonly Rect TexturedImageRect = new(40f, 650f, 120f, 120f);
 }

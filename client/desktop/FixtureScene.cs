@@ -8,9 +8,9 @@ namespace Desktop;
 
 /// <summary>
 /// The drawing fixture the executable shows until the client's own start-up exists: an orthographic
-/// camera over three boxes and a translucent block, and a canvas with Chinese and Latin labels, a
+/// camera over three boxes, a translucent block and a textured sprite, and a canvas with Chinese and Latin labels, a
 /// rich-text line, a name typed into a text input mid-run (with its caret), a horizontal and a radial fill, a scroll view clipping
-/// its content and a mesh effect.
+/// its content, a textured image and a mesh effect.
 /// </summary>
 public static class FixtureScene
 {
@@ -39,6 +39,13 @@ public static class FixtureScene
         var sprite = block.AddComponent<SpriteRenderer>();
         sprite.Size = Block.Size;
         sprite.Color = Block.Color;
+
+        FixtureTexture.Register();
+        var pictureObj = new SceneObject("TexturedSprite");
+        pictureObj.Transform.Position = TexturedSprite.Position;
+        var picture = pictureObj.AddComponent<SpriteRenderer>();
+        picture.Sprite = FixtureTexture.Key;
+        picture.Size = TexturedSprite.Size;
 
         var canvasRt = RectTransform.Create("FixtureCanvas");
         var canvas = canvasRt.SceneObject.AddComponent<Canvas>();
@@ -74,6 +81,8 @@ public static class FixtureScene
         var scroll = Place<ScrollRect>(canvasRt, "ScrollView", ScrollViewRect);
         var content = Place<Image>((RectTransform)scroll.Transform, "ScrollContent", ScrollContentRect);
         content.Color = ScrollColor;
+
+        Place<Image>(canvasRt, "TexturedImage", TexturedImageRect).Sprite = FixtureTexture.Key;
 
         var gradient = Place<Image>(canvasRt, "Gradient", GradientRect);
         gradient.SceneObject.AddComponent<FixtureGradient>();

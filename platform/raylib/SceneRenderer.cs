@@ -178,24 +178,25 @@ public sealed class SceneRenderer
         var uv = mesh.UV.Length == vertices.Length ? mesh.UV : null;
         var colors = mesh.Colors.Length == vertices.Length ? mesh.Colors : null;
         var tris = mesh.Triangles;
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        TriangleBatch.Begin(texture);
         for (var i = 0; i < tris.Length; i++)
         {
             var v = tris[i];
             var c = RaylibConvert.ToRaylib(colors is null ? material.Color : material.Color * colors[v]);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            if (uv is not null)
-            {
-                Rlgl.TexCoord2f(uv[v].X, 1f - uv[v].Y);
-            }
-
             var p = RaylibConvert.ToRaylib(Vector3.Transform(vertices[v], m));
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            for (var n = TriangleBatch.Repeat(i % 3); n > 0; n--)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                if (uv is not null)
+                {
+                    Rlgl.TexCoord2f(uv[v].X, 1f - uv[v].Y);
+                }
+
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TriangleBatch.End();
         LastTriangleCount += tris.Length / 3;
     }
 
@@ -211,18 +212,19 @@ public sealed class SceneRenderer
             new(-half.X, -half.Y, 0f), new(half.X, half.Y, 0f), new(-half.X, half.Y, 0f),
         ];
         ReadOnlySpan<Vector2> uvs = [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 1f), new(1f, 0f), new(0f, 0f)];
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        TriangleBatch.Begin(texture);
         for (var i = 0; i < corners.Length; i++)
         {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
             var p = RaylibConvert.ToRaylib(Vector3.Transform(corners[i], m));
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            for (var n = TriangleBatch.Repeat(i % 3); n > 0; n--)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TriangleBatch.End();
         LastTriangleCount += 2;
     }
 

@@ -146,20 +146,22 @@ public sealed class UiRenderer
         var t = g.Transform;
         var tint = g.TintColor;
         var texture = g is Image image ? _textures.Get(image.Sprite) : null;
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
-        for (var i = 0; i < indices.Count; i++)
+        TriangleBatch.Begin(texture);
+        var whole = indices.Count - (indices.Count % 3);
+        for (var i = 0; i < whole; i++)
         {
             var v = vertices[indices[i]];
             var c = RaylibConvert.ToRaylib((EColor)v.Color * tint);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(v.Uv0.X, 1f - v.Uv0.Y);
             var p = t.TransformPoint(v.Position);
-            Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+            for (var n = TriangleBatch.Repeat(i % 3); n > 0; n--)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(v.Uv0.X, 1f - v.Uv0.Y);
+                Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+            }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TriangleBatch.End();
     }
 
     private void DrawRadial(Image image, int windowHeight)
@@ -174,26 +176,27 @@ public sealed class UiRenderer
         var t = image.Transform;
         var c = RaylibConvert.ToRaylib(image.Color * image.TintColor);
         var texture = _textures.Get(image.Sprite);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        TriangleBatch.Begin(texture);
         for (var i = 1; i + 1 < _fan.Count; i++)
         {
-            Corner(_fan[0]);
-            Corner(_fan[i]);
-            Corner(_fan[i + 1]);
+            Corner(_fan[0], 1);
+            Corner(_fan[i], 1);
+            Corner(_fan[i + 1], 2);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TriangleBatch.End();
 
-        void Corner(Vector2 local)
+        void Corner(Vector2 local, int times)
         {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var u = rect.Width == 0f ? 0f : (local.X - rect.XMin) / rect.Width;
             var v = rect.Height == 0f ? 0f : (local.Y - rect.YMin) / rect.Height;
-            Rlgl.TexCoord2f(u, 1f - v);
             var p = t.TransformPoint(new Vector3(local, 0f));
-            Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+            for (var n = times; n > 0; n--)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(u, 1f - v);
+                Rlgl.Vertex2f(p.X, windowHeight - p.Y);
+            }
         }
     }
 

@@ -183,6 +183,33 @@ public sealed class ScreenshotTests
         Assert.True(bottom.B > bottom.R + 120, $"bottom {FixtureShot.Describe(bottom)}");
     }
 
+    public static TheoryData<string, bool> TexturedPoints => new()
+    {
+        { "sprite", true },
+        { "sprite", false },
+        { "image", true },
+        { "image", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TexturedPoints))]
+    public void TexturesAreDrawnUprightInBothPasses(string where, bool upperHalf)
+    {
+        (int X, int Y) at;
+        if (where == "sprite")
+        {
+            var (position, size) = TexturedSprite;
+            at = WindowPixelOf(position + new Vector3(0f, size.Y * (upperHalf ? 0.25f : -0.25f), 0f));
+        }
+        else
+        {
+            at = _shot.At(TexturedImageRect, 0.5f, upperHalf ? 0.75f : 0.25f);
+        }
+
+        var p = _shot.Shot[at.X, at.Y];
+        Assert.True(FixtureShot.Near(p, upperHalf ? FixtureTexture.Top : FixtureTexture.Bottom), $"{where} {(upperHalf ? "top" : "bottom")} is {FixtureShot.Describe(p)}");
+    }
+
     private (int X, int Y) WindowPixelOf(Vector3 world)
     {
         // The engine's own camera maths (what clicks and ray casts use) must agree with the drawing.

@@ -1,0 +1,28 @@
+using Raylib_cs;
+
+namespace RaylibHost;
+
+/// <summary>
+/// Textured triangles through the library's immediate batch. Its batch keeps one draw mode and
+/// texture per draw call and resets the texture when the mode changes, so triangles go in as quads
+/// whose last corner repeats (as the library's own textured shapes do): the mode never changes,
+/// and the texture set before <see cref="Begin"/> holds. Call <see cref="Repeat"/>'s vertex twice.
+/// </summary>
+public static class TriangleBatch
+{
+    /// <summary>Starts a run of triangles with the texture; null for plain colour.</summary>
+    public static void Begin(Texture2D? texture)
+    {
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+    }
+
+    public static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>How many times a triangle's corner k (0, 1, 2) is sent: the last one twice.</summary>
+    public static int Repeat(int k) => k == 2 ? 2 : 1;
+}
