@@ -1,4 +1,5 @@
 using Battle.Logic;
+using BattleStage;
 using Client.Framework;
 using Engine;
 using Framework;
@@ -20,9 +21,9 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     private NetManager _netMgr = null!;
     private ServiceMgr _serviceMgr = null!;
     private ActorTimerMgr _timerMgr = null!;
-
-    // The battle driver and the battle render root join here with the battle presentation.
+    private BattleStage.BattleStageGlobal _battleStageGlobal = null!;
     private EventDispatcher _battleEvent = null!;
+    private GameStage.BattleRenderMgr _battleRenderMgr = null!;
     private UIControllerManager _uiControllerMgr = null!;
     private UILayerManager _uiLayerMgr = null!;
     private UIConfigManager _uiConfigMgr = null!;
@@ -59,7 +60,11 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     public static RoutineTaskMgr RoutineTaskMgr =>
         RoutineTaskMgr.Instance ?? throw new InvalidOperationException("The task runner is gone (the application is quitting).");
 
+    public static BattleStage.BattleStageGlobal BattleStageGlobal => Root._battleStageGlobal;
+
     public static EventDispatcher BattleEvent => Root._battleEvent;
+
+    public static GameStage.BattleRenderMgr BattleRenderMgr => Root._battleRenderMgr;
 
     public static UIControllerManager UIControllerMgr => Root._uiControllerMgr;
 
@@ -103,9 +108,11 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _netMgr = new NetManager
         {
             SignedInUserName = SignedInUserName,
+            IsBattleRunning = IsBattleRunning,
         };
         _timerMgr = new ActorTimerMgr();
         _timerMgr.Init();
+        _battleStageGlobal = new BattleStage.BattleStageGlobal();
         _battleEvent = new EventDispatcher();
         _uiControllerMgr = new UIControllerManager();
         _uiLayerMgr = new UILayerManager();
@@ -113,11 +120,17 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _uiModuleMgr = new UIModuleManager();
         _gameEvent = new EventDispatcher();
 
+        // Scene content carries the render root; a scene without one (headless runs) gets its own.
+        _battleRenderMgr = Scene.FindComponent<GameStage.BattleRenderMgr>()
+            ?? new SceneObject("BattleRenderMgr").AddComponent<GameStage.BattleRenderMgr>();
+
         BattleGlobal.Init();
 
         _updateMgr.InitUpdate((int)EUpdateOrder.Max);
         _updateMgr.AddUpdate((int)EUpdateOrder.Net, _netMgr.Update);
         _updateMgr.AddUpdate((int)EUpdateOrder.GameFsm, UpdateFsms);
+        _updateMgr.AddUpdate((int)EUpdateOrder.BattleStage, _battleStageGlobal.Update);
+        _updateMgr.AddUpdate((int)EUpdateOrder.Sync, SyncMsgHandler.HandleMsg);
         _updateMgr.AddUpdate((int)EUpdateOrder.RenderUI, _uiControllerMgr.Update);
     }
 
@@ -143,11 +156,14 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     internal void UseNetManager(NetManager netMgr)
     {
         netMgr.SignedInUserName = SignedInUserName;
+        netMgr.IsBattleRunning = IsBattleRunning;
         _netMgr = netMgr;
         _updateMgr.AddUpdate((int)EUpdateOrder.Net, netMgr.Update);
     }
 
     private void UpdateFsms() => _fsmManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    private bool IsBattleRunning() => _battleStageGlobal.Enable;
 
     private string? SignedInUserName() =>
         _gameFsm is null ? null : _uiModuleMgr.GetModule<MainUIModule>()?.userData.nickName;

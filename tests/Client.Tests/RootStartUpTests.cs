@@ -63,7 +63,7 @@ public sealed class RootStartUpTests : ClientFixture
         Step();
 
         Assert.Equal(nameof(LoadConfigState), Current(root));
-        Assert.Equal(4, root.GameFsm!.FsmStateCount);
+        Assert.Equal(6, root.GameFsm!.FsmStateCount);
         Assert.Equal(GameStageGlobal.GameFsmName, root.GameFsm.Name);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.True(Application.RunInBackground);

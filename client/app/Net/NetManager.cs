@@ -373,11 +373,9 @@ public class NetManager
         }
     }
 
-    private static void ShowError(string text) =>
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, text);
+    private static void ShowError(string text) => Widgets.SimpleTipController.ShowError(text);
 
-    private static void ShowTip(string text) =>
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleTip, text);
+    private static void ShowTip(string text) => Widgets.SimpleTipController.ShowTip(text);
 
     private readonly record struct ConnectionEvent(bool IsUp, bool IsDrop, int Port, string? Address);
 }

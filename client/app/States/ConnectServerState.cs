@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.App.Widgets;
 using Client.Framework;
 using Engine;
 using Framework;
@@ -47,8 +48,7 @@ public class ConnectServerState : GameStageState
         else
         {
             LogServices.Error($"[Net] no connection to {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
-            GameStageGlobal.UIControllerMgr.OpenUI(UIConst.ConfirmPanel);
-            GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.Confirm, ConnectFailedText);
+            ConfirmController.ShowConfirm(ConnectFailedText);
         }
     }
 }

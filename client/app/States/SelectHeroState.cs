@@ -15,11 +15,6 @@ public class SelectHeroState : FsmState<GameStageGlobal>
         _onEnterGuideBattle = OnEnterGuideBattle;
     }
 
-    // The battle states join the machine with the battle presentation; until then a match is refused with a log line.
-    internal static Type? ServerBattleState { get; set; }
-
-    internal static Type? GuideBattleState { get; set; }
-
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
     {
         _fsm = fsm;
@@ -34,18 +29,7 @@ public class SelectHeroState : FsmState<GameStageGlobal>
         GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
     }
 
-    private void OnEnterServerBattle(EventCommArg? arg) => EnterBattle(ServerBattleState);
+    private void OnEnterServerBattle(EventCommArg? arg) => ChangeState<BattleServerState>(_fsm!);
 
-    private void OnEnterGuideBattle(EventCommArg? arg) => EnterBattle(GuideBattleState);
-
-    private void EnterBattle(Type? state)
-    {
-        if (state is null)
-        {
-            LogServices.Error("[GameStage] this build has no battle state.");
-            return;
-        }
-
-        ChangeState(_fsm!, state);
-    }
+    private void OnEnterGuideBattle(EventCommArg? arg) => ChangeState<BattleGuideState>(_fsm!);
 }

@@ -1,0 +1,162 @@
+using Client.App.Widgets;
+using Client.Framework;
+using Engine;
+using Framework;
+using Google.Protobuf;
+using Login;
+using PBProtocol.Game.User.Dto;
+
+namespace Client.App;
+
+/// <summary>
+/// The sign-in screen: the player's open id from the login SDK (the held profile when the screen
+/// opens, or a platform sign-in on M), then the server sign-in with "device id + open id".
+/// </summary>
+public class LoginServerController : UIController
+{
+    public const int LoginSResSubCode = 1002;
+    public const int AlreadyOnlineErrorCode = -1;
+    public const string AlreadyOnlineText = "玩家已经在线";
+
+    private BaseController.ButtonController? _buttonController;
+
+    private static LoginSdk Sdk => SDKMgr.Instance.Sdk;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (ViewMediator is LoginServerViewMediator { BaseButton: { } baseButton })
+        {
+            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
+        }
+
+        if (_buttonController is not null)
+        {
+            _buttonController.onMClicked += OnMClicked;
+            var buttons = _buttonController.Mediator;
+            buttons.U?.SetActiveGracefully(false);
+            buttons.RU?.SetActiveGracefully(false);
+        }
+    }
+
+    public override void RegistEvents() => AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        CheckTaptapLoginProfile();
+    }
+
+    public override void HandleEvent(int eventId, EventCommArg? arg)
+    {
+        if (eventId != (int)EGameEventType.ReceiveUserSocketMsg)
+        {
+            return;
+        }
+
+        var subCode = 0;
+        ByteString bytes = ByteString.Empty;
+        arg.TryGet(ref subCode, ref bytes);
+        if (subCode == LoginSResSubCode)
+        {
+            OnLoginReply(bytes);
+        }
+    }
+
+    public void OnMClicked() => TapTapLogin();
+
+    /// <summary>Platform sign-in, then the profile, then the server sign-in.</summary>
+    public void TapTapLogin()
+    {
+        Sdk.Login(result =>
+        {
+            if (!result.Succeeded)
+            {
+                var error = result.Error!;
+                LogServices.DebugFormat("TapTapLogin exception:{0} message:{1}", error.Code, error.Message);
+                if (error.Code == LoginError.Cancelled)
+                {
+                    LogServices.Debug("登录取消");
+                }
+
+                return;
+            }
+
+            // The token stays inside the SDK's result: it is never written anywhere.
+            LogServices.Debug("TapTap login succeeded");
+            Sdk.FetchProfile(profile =>
+            {
+                if (profile.Succeeded)
+                {
+                    ServerLogin(profile.Value!.openid);
+                }
+                else
+                {
+                    LogServices.ErrorFormat("TapTap profile fetch failed:{0} message:{1}", profile.Error!.Code, profile.Error.Message);
+                }
+            });
+        });
+    }
+
+    /// <summary>Signs in to the server with the profile the SDK already holds, if any.</summary>
+    public void CheckTaptapLoginProfile()
+    {
+        Sdk.FetchProfile(profile =>
+        {
+            if (profile.Succeeded)
+            {
+                ServerLogin(profile.Value!.openid);
+                return;
+            }
+
+            LogServices.DebugFormat("CheckTaptapLoginProfile exception:{0} message:{1}", profile.Error!.Code, profile.Error.Message);
+        });
+    }
+
+    public void ServerLogin(string id)
+    {
+        var request = new LoginCReqDto
+        {
+            NickName = Application.DeviceUniqueIdentifier + "+" + id,
+            ClientVersion = Application.Version,
+        };
+        GameStageGlobal.NetMgr.SendSocketMsg(2, 1001, request);
+    }
+
+    private void OnLoginReply(ByteString bytes)
+    {
+        LoginSResDto reply;
+        try
+        {
+            reply = LoginSResDto.Parser.ParseFrom(bytes);
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            LogServices.Error($"[Login] the sign-in reply does not decode ({e.Message}); ignored.");
+            return;
+        }
+
+        if (reply.ErrorCode == AlreadyOnlineErrorCode)
+        {
+            SimpleTipController.ShowError(AlreadyOnlineText);
+            return;
+        }
+
+        if (reply.UserInfo is null)
+        {
+            LogServices.Error("[Login] the sign-in reply carries no user; ignored.");
+            return;
+        }
+
+        var module = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>();
+        if (module is null)
+        {
+            return;
+        }
+
+        module.SaveUserData(reply.UserInfo);
+        module.onlineUserCount = reply.OnlineUserCount;
+        CloseSelf();
+        UIEvent.Dispatch((int)EGameEventType.LoginSuccess);
+    }
+}
