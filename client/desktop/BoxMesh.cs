@@ -3,7 +3,7 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>A box mesh built at run time: six faces, each shaded by a fixed factor so that turned boxes read as solid without lights.</summary>
+/// <summary>Meshes built at run time. A box: six faces, each shaded by a fixed factor so that turned boxes read as solid without lights.</summary>
 public static class BoxMesh
 {
     /// <summary>Shade of the face toward the viewer (-z); the test reads the front face's colour as the material colour times this.</summary>
@@ -56,6 +56,41 @@ public static class BoxMesh
         }
 
         var mesh = new Mesh { Name = "Box", Vertices = vertices, UV = uv, Colors = colors };
+        mesh.Triangles = tris;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>A flat square in the xy plane cut into <paramref name="cells"/> x <paramref name="cells"/> cells: many triangles in little room.</summary>
+    public static Mesh Plane(float size, int cells)
+    {
+        var n = cells + 1;
+        var vertices = new Vector3[n * n];
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                vertices[(y * n) + x] = new Vector3(((float)x / cells - 0.5f) * size, ((float)y / cells - 0.5f) * size, 0f);
+            }
+        }
+
+        var tris = new int[cells * cells * 6];
+        var t = 0;
+        for (var y = 0; y < cells; y++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = (y * n) + x;
+                tris[t++] = a;
+                tris[t++] = a + n + 1;
+                tris[t++] = a + 1;
+                tris[t++] = a;
+                tris[t++] = a + n;
+                tris[t++] = a + n + 1;
+            }
+        }
+
+        var mesh = new Mesh { Name = "Plane", Vertices = vertices };
         mesh.Triangles = tris;
         mesh.RecalculateBounds();
         return mesh;

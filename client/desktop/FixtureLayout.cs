@@ -72,4 +72,7 @@ public static class FixtureLayout
     /// <summary>A textured sprite on the map and a textured image on the canvas, both showing <see cref="FixtureTexture"/>.</summary>
     public static readonly (Vector3 Position, Vector2 Size) TexturedSprite = (new(1.6f, 0.6f, 0f), new(1.2f, 1.2f));
     public static readonly Rect TexturedImageRect = new(40f, 650f, 120f, 120f);
+
+    /// <summary>A small square of 2 x 110 x 110 triangles: more than one draw of the library's batch holds.</summary>
+    public static readonly (Vector3 Position, float Size, int Cells, Color Color) DenseTile = (new(-2.3f, 4.4f, 0f), 0.6f, 110, new Color(0.9f, 0.9f, 0.2f));
 }

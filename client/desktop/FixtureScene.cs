@@ -34,6 +34,11 @@ public static class FixtureScene
             obj.AddComponent<MeshRenderer>().Material.Color = color;
         }
 
+        var dense = new SceneObject("DenseTile");
+        dense.Transform.Position = DenseTile.Position;
+        dense.AddComponent<MeshFilter>().Mesh = BoxMesh.Plane(DenseTile.Size, DenseTile.Cells);
+        dense.AddComponent<MeshRenderer>().Material.Color = DenseTile.Color;
+
         var block = new SceneObject("Block");
         block.Transform.Position = Block.Position;
         var sprite = block.AddComponent<SpriteRenderer>();

@@ -56,6 +56,17 @@ public sealed class ScreenshotTests
         Assert.True(FixtureShot.Near(_shot.Shot[bx, by], Background), $"left of {name} is {FixtureShot.Describe(_shot.Shot[bx, by])}");
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.4f, -0.4f)]
+    [InlineData(0.4f, 0.4f)]
+    public void AMeshLargerThanOneBatchIsDrawnWhole(float fx, float fy)
+    {
+        var (position, size, _, color) = DenseTile;
+        var (x, y) = WindowPixelOf(position + new Vector3(fx * size, fy * size, 0f));
+        Assert.True(FixtureShot.Near(_shot.Shot[x, y], color), $"dense tile at ({fx}, {fy}) is {FixtureShot.Describe(_shot.Shot[x, y])}");
+    }
+
     [Fact]
     public void TheTranslucentBlockIsBlendedOverWhatIsBehindIt()
     {
