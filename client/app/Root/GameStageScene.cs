@@ -13,6 +13,8 @@ public static class GameStageScene
 {
     public const string MainCameraName = "Main Camera";
 
+    public static readonly System.Numerics.Vector3 MainCameraPosition = new(0f, 0f, -10f);
+
     public static GameStageGlobal Build()
     {
         if (SceneObject.Find(UIGlobal.UI_ROOT_NAME) is null)
@@ -32,7 +34,10 @@ public static class GameStageScene
 
         if (Camera.Main is null)
         {
-            new SceneObject(MainCameraName).AddComponent<Camera>().IsMain = true;
+            // In front of the battle map (which lies at z 0 and above, markers slightly nearer), looking along +z.
+            var camera = new SceneObject(MainCameraName).AddComponent<Camera>();
+            camera.IsMain = true;
+            camera.Transform.Position = MainCameraPosition;
         }
 
         return GameStageGlobal.Launch();

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Client.App;
+using Client.App.Widgets;
+using Client.Framework;
+using Content.Templates.Kit;
+using Engine;
+using Framework;
+using GameStage;
+using Login;
+using Server.Hosting;
+using Server.Net;
+using UI;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The whole client, headless, with its real templates, against the local server on a loopback
+/// port of its own: launch, loading bar, connect, sign-in screen, sign-in, lobby.
+/// </summary>
+public sealed class AppSignInTests : ClientFixture
+{
+    private const string ClientId = "abcdefghij12345678";
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private readonly GameServer _server = new(new ServerOptions { Port = 0, Clock = new ManualClock() });
+    private readonly LogFormat _formatSink;
+    private readonly List<string> _errorsShown = [];
+
+    public AppSignInTests()
+    {
+        _formatSink = (type, format, args) =>
+        {
+            lock (Logs)
+            {
+                Logs.Add((type, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args)));
+            }
+        };
+        LogServices.onLogFormat += _formatSink;
+        UIGlobal.ResetForTests();
+        _server.Start();
+        GameStageSettings.Reset();
+        GameStageSettings.ServerPort = _server.EndPoint.Port;
+        GameStageSettings.LoginClientId = ClientId;
+        GuideHelper.Save(GuideUIModule.EGuideType.Finished); // a returning player: the lobby stays
+        ContentTemplates.RegisterAll();
+    }
+
+    public override void Dispose()
+    {
+        LogServices.onLogFormat -= _formatSink;
+        _server.Dispose();
+        GameStageSettings.Reset();
+        UIGlobal.ResetForTests();
+        base.Dispose();
+    }
+
+    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
+
+    private static bool IsShown(int id) =>
+        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
+
+    /// <summary>Steps frames of 0.1 s while scaled time matters, and frames of no time while the network works, until <paramref name="done"/>.</summary>
+    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
+            if (Current(root) is nameof(LoadConfigState) or null)
+            {
+                Step();
+                continue;
+            }
+
+            EngineLoop.Step(0f);
+            if (!done())
+            {
+                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(50));
+            }
+        }
+    }
+
+    private GameStageGlobal LaunchToSignIn()
+    {
+        var root = GameStageScene.Build();
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleError, (CustomEventHandler)(arg =>
+        {
+            var text = string.Empty;
+            arg.TryGet(ref text);
+            _errorsShown.Add(text);
+        }));
+        RunUntil(root, () => IsShown(UIConst.LoginServerPanel), "the sign-in screen");
+        return root;
+    }
+
+    private static void Click(Component target)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = ((RectTransform)target.Transform).ScreenRect;
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+        Input.PressMouse(centre);
+        Step();
+        Input.ReleaseMouse(centre);
+        Step();
+    }
+
+    private static BaseViewMediator.BaseButtonViewMediator SignInCluster() =>
+        ((UIController)GameStageGlobal.UIControllerMgr.GetController(UIConst.LoginServerPanel)!)
+            .SubControllers.OfType<BaseController.ButtonController>().Single().Mediator;
+
+    private static string KeepAccountFromAnEarlierRun()
+    {
+        var earlier = new LoginSdk();
+        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
+        string? openId = null;
+        earlier.Login(_ => { });
+        earlier.FetchProfile(p => openId = p.Value!.openid);
+        earlier.RunPendingCallbacks();
+        return openId!;
+    }
+
+    [Fact]
+    public void A_held_profile_signs_in_as_the_screen_opens_and_a_second_press_is_refused_as_already_online()
+    {
+        var openId = KeepAccountFromAnEarlierRun();
+        var root = LaunchToSignIn();
+        Assert.Equal(nameof(LoginServerState), Current(root));
+        Assert.NotNull(SceneObject.Find("LoadingPanel(Clone)"));
+        var cluster = SignInCluster();
+        Assert.True(cluster.M!.ActiveSelf);
+        Assert.False(cluster.U!.ActiveSelf);
+        Assert.False(cluster.RU!.ActiveSelf);
+
+        // The held profile's request is on its way; a press of M sends a second one in the same frame.
+        ((LoginServerController)GameStageGlobal.UIControllerMgr.GetController(UIConst.LoginServerPanel)!).OnMClicked();
+        RunUntil(root, () => Current(root) == nameof(SelectHeroState) && _errorsShown.Count > 0, "the lobby and the refusal");
+
+        var main = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!;
+        Assert.Equal(Application.DeviceUniqueIdentifier + "+" + openId, main.userData.nickName);
+        Assert.Empty(main.userData.heroList);
+        Assert.Equal(1, main.onlineUserCount);
+        Assert.Equal([LoginServerController.AlreadyOnlineText], _errorsShown);
+        RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby screen");
+        Assert.False(IsShown(UIConst.LoginServerPanel));
+        Assert.DoesNotContain(Errors, e => e.StartsWith("[Net]", StringComparison.Ordinal) || e.StartsWith("[Login]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(ELoginScript.Cancel, LoginError.Cancelled, true)]
+    [InlineData(ELoginScript.Failure, 81234, false)]
+    public async Task A_cancelled_or_failed_platform_sign_in_sends_nothing_and_the_screen_stays(ELoginScript script, int code, bool cancelled)
+    {
+        var root = LaunchToSignIn();
+        SDKMgr.Instance.Sdk.Script(script, code: 81234, message: "no network");
+        Step();
+        Assert.Contains(Logs, l => l.Text.StartsWith("CheckTaptapLoginProfile exception:", StringComparison.Ordinal));
+
+        Click(SignInCluster().buttonList[0].Button!);
+        Step();
+        Assert.Contains(Logs, l => l.Text.StartsWith($"TapTapLogin exception:{code} message:", StringComparison.Ordinal));
+        Assert.Equal(cancelled, Logs.Any(l => l.Text == "登录取消"));
+        Assert.Equal(nameof(LoginServerState), Current(root));
+        Assert.True(IsShown(UIConst.LoginServerPanel));
+        Assert.Equal(0, await _server.OnlineCountAsync());
+    }
+
+    [Fact]
+    public void A_press_of_M_signs_in_through_the_platform_and_the_token_is_never_logged()
+    {
+        var root = LaunchToSignIn();
+        var sdk = SDKMgr.Instance.Sdk;
+        Assert.False(sdk.HasAccount);
+        Click(SignInCluster().buttonList[0].Button!);
+        RunUntil(root, () => Current(root) == nameof(SelectHeroState), "the lobby");
+
+        var token = sdk.Token!.Value;
+        Assert.Contains(Logs, l => l.Text == "TapTap login succeeded");
+        Assert.DoesNotContain(Logs, l => l.Text.Contains(token, StringComparison.Ordinal));
+        foreach (var file in Directory.GetFiles(Folder, "*", SearchOption.AllDirectories))
+        {
+            Assert.DoesNotContain(token, File.ReadAllText(file));
+        }
+    }
+}
