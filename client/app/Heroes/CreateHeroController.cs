@@ -4,7 +4,6 @@ using Client.App.Widgets;
 using Client.Framework;
 using Engine;
 using Framework;
-using Google.Protobuf;
 using PBProtocol.Common.Enum;
 using PBProtocol.Game.User.Dto;
 using PBProtocol.Game.User.Enum;
@@ -32,11 +31,7 @@ public class CreateHeroController : UIController
     {
         base.OnCreate();
         var mediator = Mediator;
-        if (mediator.BaseButton is { } baseButton)
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
+        _buttonController = this.CreateButtonCluster(mediator.BaseButton);
         if (_buttonController is { } cluster)
         {
             cluster.onMClicked += OnCreateClicked;
@@ -82,9 +77,7 @@ public class CreateHeroController : UIController
             return;
         }
 
-        var subCode = 0;
-        ByteString bytes = ByteString.Empty;
-        arg.TryGet(ref subCode, ref bytes);
+        var (subCode, bytes) = ReceivedMessage.Read(arg);
         if (subCode == (int)EUserCode.CreateHeroSres && ReceivedMessage.Decode<CreateHeroSResDto>(bytes) is { } reply)
         {
             OnCreateReply(reply);

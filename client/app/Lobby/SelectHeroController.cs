@@ -47,11 +47,7 @@ public class SelectHeroController : UIController
     {
         base.OnCreate();
         var mediator = Mediator;
-        if (mediator.BaseButton is { } baseButton)
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
+        _buttonController = this.CreateButtonCluster(mediator.BaseButton);
         if (_buttonController is { } cluster)
         {
             cluster.onMClicked += () => OnMatchClicked(1);
@@ -125,9 +121,7 @@ public class SelectHeroController : UIController
             return;
         }
 
-        var subCode = 0;
-        ByteString bytes = ByteString.Empty;
-        arg.TryGet(ref subCode, ref bytes);
+        var (subCode, bytes) = ReceivedMessage.Read(arg);
         if (eventId == (int)EGameEventType.ReceiveUserSocketMsg)
         {
             OnUserMessage(subCode, bytes);

@@ -5,7 +5,6 @@ using Client.App.Widgets;
 using Client.Framework;
 using Engine;
 using Framework;
-using Google.Protobuf;
 using PBProtocol.Common.Enum;
 using PBProtocol.Game.User.Dto;
 using PBProtocol.Game.User.Enum;
@@ -35,11 +34,7 @@ public class RankController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        if (Mediator.BaseButton is { } baseButton)
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
+        _buttonController = this.CreateButtonCluster(Mediator.BaseButton);
         if (_buttonController is not null)
         {
             _buttonController.onMClicked += CloseSelf;
@@ -72,9 +67,7 @@ public class RankController : UIController
             return;
         }
 
-        var subCode = 0;
-        ByteString bytes = ByteString.Empty;
-        arg.TryGet(ref subCode, ref bytes);
+        var (subCode, bytes) = ReceivedMessage.Read(arg);
         if (subCode == (int)EUserCode.GetRankSres && ReceivedMessage.Decode<GetRankSResDto>(bytes) is { } reply)
         {
             Fill(reply);

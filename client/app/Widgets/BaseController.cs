@@ -20,9 +20,6 @@ public partial class BaseController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        if (ViewMediator is BaseViewMediator { BaseButton: { } baseButton })
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, ButtonController>(baseButton);
-        }
+        _buttonController = this.CreateButtonCluster((ViewMediator as BaseViewMediator)?.BaseButton);
     }
 }
