@@ -251,7 +251,7 @@ public class InputMgr
     }
 
     /// <summary>The battle scene's render root, which holds the map view and the hero views.</summary>
-    private static BattleRenderMgr? RenderMgr => Scene.FindComponent<BattleRenderMgr>();
+    private static BattleRenderMgr? RenderMgr => GameStageGlobal.BattleRenderMgr;
 
     private static ActorMapMgr? MapMgr => RenderMgr?.ActorMapMgr;
 

@@ -5,8 +5,8 @@ using Engine;
 namespace Content.Templates.Map;
 
 /// <summary>
-/// "Templates/Map/Select/CancelSelect.template": shown while a skill is placed, a faint shade over the whole map
-/// whose collider catches a tap beside every marker (the tap then ends the placement).
+/// "Templates/Map/Select/CancelSelect.template": the cancel area shown while a skill is placed. The map view puts it
+/// at the origin, just below the map's lower row; a tap on it, or a skill drag that ends on it, ends the placement.
 /// </summary>
 public sealed class CancelSelectTemplate : ITemplateBuilder
 {
@@ -17,9 +17,9 @@ public sealed class CancelSelectTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("CancelSelect");
         root.Layer = Layers.CancelSelect;
         var collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, 2.9f, 0f);
-        collider.Size = new Vector3(12f, 12f, 0.1f);
-        MapPieces.Quad(root, "Shade", new Vector3(0f, 2.9f, 0f), 6.2f, 5.2f, MapLayout.CancelShade);
+        collider.Size = new Vector3(2.4f, 0.8f, 0.1f);
+        MapPieces.Quad(root, "Area", Vector3.Zero, 2.4f, 0.8f, MapLayout.CancelArea);
+        MapPieces.Quad(root, "Bar", new Vector3(0f, 0f, -0.01f), 0.9f, 0.12f, MapLayout.CancelMark);
         return root;
     }
 }

@@ -33,6 +33,7 @@ public static class MapLayout
     public static readonly Color Marker = new(0.35f, 0.95f, 0.45f, 0.35f);
     public static readonly Color MarkerHighlight = new(1f, 0.85f, 0.2f, 0.55f);
     public static readonly Color BlockMarker = new(1f, 0.6f, 0.2f, 0.4f);
-    public static readonly Color CancelShade = new(0f, 0f, 0f, 0.15f);
+    public static readonly Color CancelArea = new(0.75f, 0.2f, 0.2f, 0.45f);
+    public static readonly Color CancelMark = new(1f, 1f, 1f, 0.8f);
     public static readonly Color DragCircle = new(1f, 1f, 1f, 0.6f);
 }
