@@ -60,16 +60,11 @@ public abstract class BattleFixture : ClientFixture
     /// <summary>The tutorial's four heroes: the viewer on team 1, three dummies on team 2.</summary>
     protected static BattleContext Context(ELockstepMode mode = ELockstepMode.Server, int framesPerSecond = 20)
     {
-        var context = new BattleContext { Mode = (int)mode, FramesPerSecond = framesPerSecond };
-        context.HeroInfos.Add(Hero("引导员", 1, "mj"));
-        context.HeroInfos.Add(Hero("木桩1", 2, "mj"));
-        context.HeroInfos.Add(Hero("木桩2", 2, "bd"));
-        context.HeroInfos.Add(Hero("木桩3", 2, "qx"));
+        var context = BattleGuideState.CreateContext();
+        context.Mode = (int)mode;
+        context.FramesPerSecond = framesPerSecond;
         return context;
     }
-
-    private static HeroInfo Hero(string name, int teamId, string heroKey) =>
-        new() { UserNickName = name, HeroName = name, TeamId = teamId, HeroSKey = heroKey };
 
     protected static FrameInfo FrameOf(int frameNum, params OperateCommand[] commands)
     {

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Net;
+using Battle.Logic;
+using Battle.Tables;
+using BattleStage;
+using Client.App;
+using Client.App.Tables;
+using Engine;
+using Framework;
+using GameStage;
+using Google.Protobuf;
+using PBProtocol.Game.Match.Dto;
+using PBProtocol.Game.User.Dto;
+using Server.Hosting;
+using Server.Net;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace EndToEnd.Tests;
+
+public sealed class ServerBattleRoadTests : IDisposable
+{
+    private const int Fps = 10;
+    private const float EngineFrame = 0.05f;
+
+    private readonly ManualClock _clock = new();
+    private readonly ServerOptions _options;
+    private readonly GameServer _server;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(int Event, int SubCode, ByteString Bytes)> _received = [];
+    private readonly List<string> _errors = [];
+    private readonly Log _sink;
+
+    public ServerBattleRoadTests()
+    {
+        _options = new ServerOptions
+        {
+            Port = 0,
+            Clock = _clock,
+            FramesPerSecond = Fps,
+            PrepareTimeMs = 200,
+            TotalTimeMs = 800,
+            MatchFillTimeoutMs = 3000,
+            Seed = 7,
+        };
+        _server = new GameServer(_options);
+        _server.Start();
+
+        // One client root per process: the root is a scene singleton and this is the only road that builds it.
+        Application.UseFolders(Path.Combine(_folder, "config"), Path.Combine(_folder, "data"));
+        _sink = (type, text) =>
+        {
+            if (type == ELogType.Error)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(text);
+                }
+            }
+        };
+        LogServices.onLog += _sink;
+        BattleTables.EnsureRegistered();
+        GameStageTables.EnsureRegistered();
+        _ = GameStageGlobal.Instance;
+        var modules = GameStageGlobal.UIModuleMgr;
+        foreach (var type in new[] { typeof(BattleUIModule), typeof(MainUIModule), typeof(GuideUIModule) })
+        {
+            modules.DestroyModule(type);
+        }
+
+        modules.AddModule<BattleUIModule>();
+        modules.AddModule<MainUIModule>();
+        modules.AddModule<GuideUIModule>();
+        foreach (var id in new[] { EGameEventType.ReceiveUserSocketMsg, EGameEventType.ReceiveMatchSocketMsg })
+        {
+            var eventId = (int)id;
+            GameStageGlobal.GameEvent.AddListener(eventId, arg =>
+            {
+                var subCode = 0;
+                var bytes = ByteString.Empty;
+                arg.TryGet(ref subCode, ref bytes);
+                _received.Add((eventId, subCode, bytes));
+            });
+        }
+    }
+
+    private static NetManager Net => GameStageGlobal.NetMgr;
+
+    private static BattleStageGlobal Driver => GameStageGlobal.BattleStageGlobal;
+
+    /// <summary>Steps engine frames until the condition holds; the server answers on its own threads meanwhile.</summary>
+    private static void StepUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                Assert.Fail("Timed out waiting for " + what);
+            }
+
+            EngineLoop.Step(EngineFrame);
+            Thread.Yield();
+        }
+    }
+
+    private T Expect<T>(EGameEventType id, int subCode)
+        where T : IMessage<T>, new()
+    {
+        StepUntil(() => _received.Any(r => r.Event == (int)id && r.SubCode == subCode), $"event {(int)id} sub-code {subCode}");
+        var index = _received.FindIndex(r => r.Event == (int)id && r.SubCode == subCode);
+        var bytes = _received[index].Bytes;
+        _received.RemoveAt(index);
+        return new MessageParser<T>(() => new T()).ParseFrom(bytes);
+    }
+
+    [Fact]
+    public void A_personal_match_is_played_through_the_network_manager_from_the_match_to_the_result_event()
+    {
+        Net.Connect(_server.EndPoint.Port, IPAddress.Loopback.ToString());
+        StepUntil(() => Net.IsConnected, "the connection");
+
+        Net.SendSocketMsg(2, 1001, new LoginCReqDto { NickName = "e2e", ClientVersion = "test" });
+        var login = Expect<LoginSResDto>(EGameEventType.ReceiveUserSocketMsg, 1002);
+        Assert.Equal(0, login.ErrorCode);
+        var main = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!;
+        main.SaveUserData(login.UserInfo);
+
+        Net.SendSocketMsg(2, 1005, new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
+        var created = Expect<CreateHeroSResDto>(EGameEventType.ReceiveUserSocketMsg, 1006);
+        Assert.Equal(0, created.ErrorCode);
+        main.AddHeroData(created.HeroInfo);
+
+        Net.SendSocketMsg(3, 1, new StartMatchCReqDto { Mode = 1, MatchInfos = { new MatchInfo { UserNickName = "e2e", HeroIndex = 0 } } });
+        Assert.Equal(0, Expect<StartMatchSResDto>(EGameEventType.ReceiveMatchSocketMsg, 2).ErrorCode);
+        _clock.Advance(_options.MatchFillTimeoutMs);
+        var match = Expect<MatchResultSResDto>(EGameEventType.ReceiveMatchSocketMsg, 5);
+        Assert.Equal(0, match.ErrorCode);
+
+        // What the lobby does on a match found, then the battle state takes over.
+        var battleUI = BattleUIModule.Current!;
+        battleUI.viewNickName = "e2e";
+        battleUI.battleRoomId = match.BattleRoomId;
+        var results = new List<BattleResultData>();
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ResultBattle, arg =>
+        {
+            List<BattleResultData> list = null!;
+            arg.TryGet(ref list);
+            results.AddRange(list);
+        });
+        var fsm = GameStageGlobal.FsmMgr.CreateFsm("road", GameStageGlobal.Instance!, [new SelectHeroState(), new BattleServerState(), new BattleGuideState()]);
+        fsm.Start<BattleServerState>();
+        StepUntil(() => Driver.StageLogicMgr is not null, "the battle context");
+        Assert.Equal(1, battleUI.viewTeamId);
+
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReadyBattle);
+        StepUntil(() => Driver.Enable, "the start broadcast");
+
+        // The viewer moves in the first frame: the flushed command reaches the server and comes back in a frame.
+        var move = new PBProtocol.Battle.Dto.SingleCommand { Type = 1 };
+        move.Data.Add(2);
+        Driver.InputMgr!.AddCmd(move);
+        EngineLoop.Step(EngineFrame * 3);
+
+        var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
+        for (var frame = 1; frame <= finishFrame; frame++)
+        {
+            _clock.Advance(1000 / Fps);
+            var expected = frame;
+            StepUntil(() => Driver.StageLogicMgr!.TransferFrame >= expected || results.Count > 0, "frame " + expected);
+        }
+
+        StepUntil(() => results.Count > 0, "the results");
+        var mine = Assert.Single(results, r => r.userNickName == "e2e");
+        Assert.Equal(("锋", 1), (mine.heroName, mine.teamId));
+        Assert.InRange(mine.result, 1, 3);
+        Assert.Equal(2, results.Count);
+        var hero = main.userData.GetHeroData("锋")!;
+        Assert.Equal(1, hero.winCount + hero.drawCount + hero.loseCount);
+        Assert.Equal(mine.rankNum, hero.rankNum);
+        Assert.False(Driver.Enable);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+        Assert.Null(battleUI.viewNickName);
+
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LeaveBattle);
+        Assert.IsType<SelectHeroState>(fsm.CurrentState);
+        lock (_errors)
+        {
+            Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (BattleGlobal.Logic.IsRunning)
+        {
+            BattleGlobal.StopBattle();
+        }
+
+        Net.DisConnect();
+        LogServices.onLog -= _sink;
+        _server.Dispose();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
