@@ -80,7 +80,7 @@ public sealed class AppSignInTests : ClientFixture
         }
     }
 
-    private GameStageGlobal LaunchToSignIn()
+    private GameStageGlobal Launch()
     {
         var root = GameStageScene.Build();
         GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleError, (CustomEventHandler)(arg =>
@@ -89,6 +89,12 @@ public sealed class AppSignInTests : ClientFixture
             arg.TryGet(ref text);
             _errorsShown.Add(text);
         }));
+        return root;
+    }
+
+    private GameStageGlobal LaunchToSignIn()
+    {
+        var root = Launch();
         RunUntil(root, () => IsShown(UIConst.LoginServerPanel), "the sign-in screen");
         return root;
     }
@@ -143,6 +149,35 @@ public sealed class AppSignInTests : ClientFixture
         RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby screen");
         Assert.False(IsShown(UIConst.LoginServerPanel));
         Assert.DoesNotContain(Errors, e => e.StartsWith("[Net]", StringComparison.Ordinal) || e.StartsWith("[Login]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_server_the_confirmation_says_so_and_its_button_quits()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        GameStageSettings.ServerPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop(); // the port is free again: nothing answers there
+        var root = Launch();
+        RunUntil(root, () => Current(root) == nameof(ConnectServerState), "the connect state");
+        var watch = Stopwatch.StartNew();
+        while (!IsShown(UIConst.ConfirmPanel))
+        {
+            Assert.True(watch.Elapsed < Bound, "no confirmation");
+            Step(); // 0.1 s of unscaled time per frame: 1.5 s is over after 16 frames
+        }
+
+        Assert.Equal(nameof(ConnectServerState), Current(root));
+        var confirm = SceneObject.Find("ConfirmPanel(Clone)")!;
+        Assert.Contains(confirm.GetComponentsInChildren<Text>(), t => t.Content == ConnectServerState.ConnectFailedText);
+        Step(40);
+        Assert.Empty(_errorsShown); // no reconnect toast: a first connect that failed is not retried
+        Assert.False(Application.QuitRequested);
+
+        var ok = ((UIController)GameStageGlobal.UIControllerMgr.GetController(UIConst.ConfirmPanel)!)
+            .SubControllers.OfType<BaseController.ButtonController>().Single().Mediator.buttonList[0].Button!;
+        Click(ok);
+        Assert.True(Application.QuitRequested);
     }
 
     [Theory]

@@ -210,6 +210,18 @@ public class NetManagerTests : ClientFixture
     }
 
     [Fact]
+    public void A_first_connect_that_fails_is_no_drop_and_starts_no_reconnect()
+    {
+        _net.Connect(13666, "127.0.0.1");
+        _provider.RaiseDisconnected();
+        _net.Update();
+        Step(30);
+        Assert.Equal(1, _provider.ConnectCount);
+        Assert.Equal(0, GameStageGlobal.TimerMgr.Count);
+        Assert.Empty(Toasts(EGameEventType.SimpleError));
+    }
+
+    [Fact]
     public void During_a_battle_a_send_while_down_only_warns_and_queues()
     {
         var battle = true;
@@ -231,6 +243,6 @@ public class NetManagerTests : ClientFixture
         net.Update();
         Assert.False(net.IsConnected);
         Assert.Contains(Errors, e => e.Contains("cannot connect to not-an-address:13666", StringComparison.Ordinal));
-        Assert.Equal(1, GameStageGlobal.TimerMgr.Count);
+        Assert.Equal(0, GameStageGlobal.TimerMgr.Count); // never up: no retry
     }
 }

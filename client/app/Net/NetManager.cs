@@ -39,6 +39,7 @@ public class NetManager
     private string _ip = string.Empty;
     private bool _isReconnecting;
     private bool _isProcessReceive;
+    private bool _wasUp;
     private List<byte> _receiveCache = [];
     private readonly ConcurrentQueue<SocketMsg> _receiveQue = new();
     private readonly ConcurrentQueue<SocketMsg> _sendQue = new();
@@ -99,6 +100,7 @@ public class NetManager
         _clientProvider = provider;
         _port = port;
         _ip = ip;
+        _wasUp = false;
         StartConnect();
     }
 
@@ -276,7 +278,8 @@ public class NetManager
     {
         if (e.IsDrop)
         {
-            if (!_isReconnecting)
+            // Only a connection that was up drops: a first connect that fails is the start-up's to report, with no retry.
+            if (!_isReconnecting && _wasUp)
             {
                 GameStageGlobal.TimerMgr.Add(ReconnectDelay, Reconnect);
             }
@@ -287,6 +290,7 @@ public class NetManager
 
         if (e.IsUp)
         {
+            _wasUp = true;
             LogServices.Debug("服务器连接成功 => " + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Port:{0} ", e.Port) + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Address:{0}", e.Address));
             if (_isReconnecting && SignedInUserName() is { Length: > 0 } name)
             {
