@@ -68,6 +68,12 @@ public class DisplayTablesTests
     public void Registration_puts_the_four_tables_into_the_registry_and_a_second_one_fails()
     {
         var services = ExcelServices.Instance;
+        object?[] before =
+        [
+            services.GetExcelData<HeroExcelData, HeroExcelItem>(), services.GetExcelData<SkillExcelData, SkillExcelItem>(),
+            services.GetExcelData<BuffExcelData, BuffExcelItem>(), services.GetExcelData<EffectExcelData, EffectExcelItem>(),
+            GameStageTables.Heroes, GameStageTables.Skills, GameStageTables.Buffs, GameStageTables.Maps,
+        ];
         services.Destruct();
         try
         {
@@ -80,7 +86,12 @@ public class DisplayTablesTests
         }
         finally
         {
+            // The registry is process-wide: leave it as the other tests found it.
             services.Destruct();
+            foreach (var table in before.OfType<object>())
+            {
+                services.AddExcelData(table);
+            }
         }
     }
 }
