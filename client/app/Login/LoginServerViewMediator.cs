@@ -1,12 +1,8 @@
-using Client.Framework;
-using Engine;
+using Client.App.Widgets;
 
 namespace Client.App;
 
-/// <summary>The sign-in screen's view: only the seven-button cluster "BaseButton".</summary>
-public class LoginServerViewMediator : UIViewMediator
+/// <summary>The sign-in screen's view: only the seven-button cluster "BaseButton", bound as the base screen binds it.</summary>
+public class LoginServerViewMediator : BaseViewMediator
 {
-    public SceneObject? BaseButton { get; private set; }
-
-    protected override void OnBind() => BaseButton = View.GetUISceneObject("BaseButton");
 }

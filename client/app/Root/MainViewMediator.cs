@@ -1,12 +1,8 @@
-using Client.Framework;
-using Engine;
+using Client.App.Widgets;
 
 namespace Client.App;
 
-/// <summary>Screen 9's view (registered, never opened): only the cluster "BaseButton".</summary>
-public class MainViewMediator : UIViewMediator
+/// <summary>Screen 9's view (registered, never opened): only the cluster "BaseButton", bound as the base screen binds it.</summary>
+public class MainViewMediator : BaseViewMediator
 {
-    public SceneObject? BaseButton { get; private set; }
-
-    protected override void OnBind() => BaseButton = View.GetUISceneObject("BaseButton");
 }
