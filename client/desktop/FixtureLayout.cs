@@ -75,4 +75,7 @@ public static class FixtureLayout
 
     /// <summary>A small square of 2 x 110 x 110 triangles: more than one draw of the library's batch holds.</summary>
     public static readonly (Vector3 Position, float Size, int Cells, Color Color) DenseTile = (new(-2.3f, 4.4f, 0f), 0.6f, 110, new Color(0.9f, 0.9f, 0.2f));
+
+    /// <summary>A floating number over the red box that neither rises nor fades during the run.</summary>
+    public static readonly (Vector3 Position, string Prefix, float Value, int FontSize, Color Color) Floating = (new(-1.7f, 3.45f, 0f), "暴击-", 120f, 30, new Color(1f, 0.3f, 0.2f));
 }

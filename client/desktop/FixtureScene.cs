@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.FloatingNumbers;
 using UI;
 using UI.EventSystems;
 using static Desktop.FixtureLayout;
@@ -8,7 +9,7 @@ namespace Desktop;
 
 /// <summary>
 /// The drawing fixture the executable shows until the client's own start-up exists: an orthographic
-/// camera over three boxes, a translucent block and a textured sprite, and a canvas with Chinese and Latin labels, a
+/// camera over three boxes, a translucent block, a textured sprite and a floating number, and a canvas with Chinese and Latin labels, a
 /// rich-text line, a name typed into a text input mid-run (with its caret), a horizontal and a radial fill, a scroll view clipping
 /// its content, a textured image and a mesh effect.
 /// </summary>
@@ -51,6 +52,15 @@ public static class FixtureScene
         var picture = pictureObj.AddComponent<SpriteRenderer>();
         picture.Sprite = FixtureTexture.Key;
         picture.Size = TexturedSprite.Size;
+
+        var numberTemplate = SceneObject.CreateTemplate("Damage").AddComponent<FloatingNumberTemplate>();
+        numberTemplate.Prefix = Floating.Prefix;
+        numberTemplate.FontSize = Floating.FontSize;
+        numberTemplate.Color = Floating.Color;
+        numberTemplate.RiseSpeed = 0f;
+        numberTemplate.Lifetime = 600f;
+        numberTemplate.FadeStart = 0.99f;
+        numberTemplate.Spawn(Floating.Value, Floating.Position);
 
         var canvasRt = RectTransform.Create("FixtureCanvas");
         var canvas = canvasRt.SceneObject.AddComponent<Canvas>();

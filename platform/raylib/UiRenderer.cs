@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.FloatingNumbers;
 using Raylib_cs;
 using UI;
 using EColor = Engine.Color;
@@ -12,7 +13,8 @@ namespace RaylibHost;
 /// graphics in depth order. Images and plain graphics draw their mesh (after the mesh effects) with
 /// their sprite; radial fills are cut here; labels draw their runs from the glyph atlas, tinted by
 /// the colours the mesh effects left on their rectangle. What lies under a scroll view is clipped
-/// to its viewport (the scroll view's own rectangle when it names none).
+/// to its viewport (the scroll view's own rectangle when it names none). Floating numbers come last,
+/// at their world position as the main camera sees it, their font size in window pixels.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -20,6 +22,7 @@ public sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly TextLayout _layout = new();
     private readonly List<Vector2> _fan = [];
+    private readonly List<TextRun> _runs = [];
     private Rect? _clip;
 
     public UiRenderer(FontAtlas atlas, TextureCache textures)
@@ -82,9 +85,53 @@ public sealed class UiRenderer
         }
 
         Clip(null, windowHeight);
+        DrawFloatingNumbers(windowHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Floating numbers go over everything: they live a second and must not hide under a hero's panel.
+    private void DrawFloatingNumbers(int windowHeight)
+    {
+        var numbers = FloatingNumber.Live;
+        if (numbers.Count == 0 || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        foreach (var n in numbers)
+        {
+            if (n.IsAlive && n.SceneObject.ActiveInHierarchy && n.Text.Length > 0)
+            {
+                _atlas.Require(n.Text);
+            }
+        }
+
+        foreach (var n in numbers)
+        {
+            if (!n.IsAlive || !n.SceneObject.ActiveInHierarchy || n.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var at = camera.WorldToScreenPoint(n.WorldPosition);
+            if (at.Z < camera.NearClipPlane)
+            {
+                continue;
+            }
+
+            _runs.Clear();
+            _runs.Add(new TextRun(n.Text, n.Color.WithAlpha(n.Color.A * n.Alpha), Math.Max(n.FontSize, 1), 0));
+            _layout.Build(_runs, new Rect(at.X, at.Y, 0f, 0f), 1f, TextAnchor.MiddleCenter, 1f, _atlas, windowHeight);
+            var shadow = RaylibConvert.ToRaylib(new EColor(0f, 0f, 0f, 0.6f * n.Alpha));
+            foreach (var glyph in _layout.Glyphs)
+            {
+                var face = _atlas.Face(glyph.EmPixels);
+                face.Draw(glyph.Codepoint, glyph.TopLeft + new Vector2(2f, 2f), glyph.EmPixels, shadow);
+                face.Draw(glyph.Codepoint, glyph.TopLeft, glyph.EmPixels, RaylibConvert.ToRaylib(glyph.Color));
+            }
+        }
     }
 
     /// <summary>The intersection of the viewports of every scroll view above the graphic, or null.</summary>

@@ -126,6 +126,26 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
+    public void AFloatingNumberIsDrawnAtItsWorldPosition()
+    {
+        var (x, y) = WindowPixelOf(Floating.Position);
+        var red = 0;
+        for (var py = y - 20; py < y + 20; py++)
+        {
+            for (var px = x - 70; px < x + 70; px++)
+            {
+                var p = _shot.Shot[px, py];
+                if (p.R > 200 && p.G < 130 && p.B < 120)
+                {
+                    red++;
+                }
+            }
+        }
+
+        Assert.True(red > 40, $"{red} red pixels around ({x}, {y})");
+    }
+
+    [Fact]
     public void RichTextColoursItsRun()
     {
         var box = _shot.ToWindow(RichRect);
