@@ -17,8 +17,8 @@ public sealed class CancelSelectTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("CancelSelect");
         root.Layer = Layers.CancelSelect;
         var collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.4f, 0.8f, 0.1f);
-        MapPieces.Quad(root, "Area", Vector3.Zero, 2.4f, 0.8f, MapLayout.CancelArea);
+        collider.Size = new Vector3(2.4f, 0.7f, 0.1f);
+        MapPieces.Quad(root, "Area", Vector3.Zero, 2.4f, 0.7f, MapLayout.CancelArea);
         MapPieces.Quad(root, "Bar", new Vector3(0f, 0f, -0.01f), 0.9f, 0.12f, MapLayout.CancelMark);
         return root;
     }

@@ -5,18 +5,22 @@ namespace Content.Templates.Map;
 
 /// <summary>
 /// Where the battle map's pieces stand, in the map's own units (y up; the viewer's side on the left, the other
-/// side mirrored on the right). The columns' middles sit at x = ±1.49 and the rows' middle at y = 2.925, which is
-/// where the map view draws a side's blocks.
+/// side mirrored on the right). The columns' middles sit at x = ±1.49 and the rows' middle at y = 2.575, so that a
+/// side's block, drawn 2.54 above the "Blocks" node, lies where its block marker stands (0.385 below the rows'
+/// middle) with the node at <see cref="BlocksOffset"/>.
 /// </summary>
 public static class MapLayout
 {
+    /// <summary>Where the "Blocks" node stands in the map.</summary>
+    public static readonly Vector3 BlocksOffset = new(0f, -0.35f, 0f);
+
     /// <summary>The viewer's side's place anchors in grid order: top left, bottom left, top right, bottom right.</summary>
     public static readonly Vector3[] OwnAnchors =
     [
-        new(-2.15f, 3.875f, 0f),
-        new(-2.15f, 1.975f, 0f),
-        new(-0.83f, 3.875f, 0f),
-        new(-0.83f, 1.975f, 0f),
+        new(-2.15f, 3.525f, 0f),
+        new(-2.15f, 1.625f, 0f),
+        new(-0.83f, 3.525f, 0f),
+        new(-0.83f, 1.625f, 0f),
     ];
 
     /// <summary>The other side's place anchors: the mirror image, so its places 0 and 1 are the outer column.</summary>
