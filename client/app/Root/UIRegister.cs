@@ -24,7 +24,8 @@ public static class UIRegister
     public static void InitConfig(UIConfigManager configMgr)
     {
         ArgumentNullException.ThrowIfNull(configMgr);
-        // The battle screens (1, 2, 10, 11, 14) join here in id order with the battle presentation.
+        configMgr.RegistUI<BattleViewMediator, BattleController>(UIConst.BattlePanel, "Templates/UI/BattlePanel.template");
+        configMgr.RegistUI<HPViewMediator, HPController>(UIConst.HPPanel, "Templates/UI/HP/HPPanel.template");
         configMgr.RegistUI<SimpleTipViewMediator, SimpleTipController>(UIConst.SimpleTipPanel, SimpleTipPanelKey);
         configMgr.RegistUI<LoadingViewMediator, LoadingController>(UIConst.LoadingPanel, LoadingPanelKey);
         configMgr.RegistUI<LoginServerViewMediator, LoginServerController>(UIConst.LoginServerPanel, LoginServerPanelKey);
@@ -32,18 +33,21 @@ public static class UIRegister
         configMgr.RegistUI<SelectHeroViewMediator, SelectHeroController>(UIConst.SelectHeroPanel, SelectHeroPanelKey);
         configMgr.RegistUI<CreateHeroViewMediator, CreateHeroController>(UIConst.CreateHeroPanel, CreateHeroPanelKey);
         configMgr.RegistUI<MainViewMediator, MainController>(UIConst.MainPanel, MainPanelKey);
+        configMgr.RegistUI<BattleResultViewMediator, BattleResultController>(UIConst.BattleResultPanel, "Templates/UI/BattleResult/BattleResultPanel.template");
+        configMgr.RegistUI<SkillInfoViewMediator, SkillInfoController>(UIConst.SkillInfoPanel, "Templates/UI/SkillInfo/SkillInfoPanel.template");
         configMgr.RegistUI<ConfirmViewMediator, ConfirmController>(UIConst.ConfirmPanel, ConfirmPanelKey);
         configMgr.RegistUI<EquipViewMediator, EquipController>(UIConst.EquipPanel, EquipPanelKey);
+        configMgr.RegistUI<GuideViewMediator, GuideController>(UIConst.GuidePanel, "Templates/UI/Guide/GuidePanel.template");
         configMgr.RegistUI<RankViewMediator, RankController>(UIConst.RankPanel, RankPanelKey);
     }
 
     public static void InitModule(UIModuleManager moduleMgr)
     {
         ArgumentNullException.ThrowIfNull(moduleMgr);
-        // The skill-info module joins after the main module with the battle screens.
         moduleMgr.AddModule<BattleUIModule>();
         moduleMgr.AddModule<LoadingUIModule>();
         moduleMgr.AddModule<MainUIModule>();
+        moduleMgr.AddModule<SkillInfoUIModule>();
         moduleMgr.AddModule<ConfirmUIModule>();
         moduleMgr.AddModule<EquipUIModule>();
         moduleMgr.AddModule<GuideUIModule>();
