@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Battle.Logic;
+using Client.App;
+using Client.Framework;
+using Content.Templates.Kit;
+using Engine;
+using Framework;
+using GameStage;
+using Login;
+using Server.Hosting;
+using Server.Net;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The whole client, headless, with its real templates and the local server: a new player without a hero is sent
+/// from the lobby into the tutorial battle, which runs on frames the client makes itself, and comes back.
+/// </summary>
+public sealed class BattleTutorialRoadTests : ClientFixture
+{
+    private const string ClientId = "abcdefghij12345678";
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private readonly GameServer _server = new(new ServerOptions { Port = 0, Clock = new ManualClock() });
+
+    public BattleTutorialRoadTests()
+    {
+        UIGlobal.ResetForTests();
+        _server.Start();
+        GameStageSettings.Reset();
+        GameStageSettings.ServerPort = _server.EndPoint.Port;
+        GameStageSettings.LoginClientId = ClientId;
+        ContentTemplates.RegisterAll();
+    }
+
+    public override void Dispose()
+    {
+        if (BattleGlobal.Logic.IsRunning)
+        {
+            BattleGlobal.StopBattle();
+        }
+
+        _server.Dispose();
+        GameStageSettings.Reset();
+        UIGlobal.ResetForTests();
+        base.Dispose();
+    }
+
+    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
+
+    private static bool IsShown(int id) =>
+        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
+
+    /// <summary>Frames of 0.1 s (the loading bar and the battle need scaled time) until <paramref name="done"/>.</summary>
+    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
+            Step();
+            if (!done() && Current(root) is nameof(ConnectServerState) or nameof(LoginServerState))
+            {
+                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(50));
+            }
+        }
+    }
+
+    /// <summary>A platform account kept from an earlier run: the sign-in screen signs in as soon as it opens.</summary>
+    private static void KeepAccountFromAnEarlierRun()
+    {
+        var earlier = new LoginSdk();
+        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
+        earlier.Login(_ => { });
+        earlier.FetchProfile(_ => { });
+        earlier.RunPendingCallbacks();
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_tutorial_on_local_frames_and_returns_to_the_lobby_with_nothing_recorded()
+    {
+        KeepAccountFromAnEarlierRun();
+        var root = GameStageScene.Build();
+        RunUntil(root, () => Current(root) == nameof(BattleGuideState), "the tutorial");
+
+        var driver = GameStageGlobal.BattleStageGlobal;
+        var battleUI = BattleUIModule.Current!;
+        Assert.True(driver.Enable);
+        Assert.Equal(("引导员", 1), (battleUI.viewNickName, battleUI.viewTeamId));
+        RunUntil(root, () => driver.StageLogicMgr!.TransferFrame >= 40, "two seconds of local frames");
+        Assert.True(SpinWait.SpinUntil(() => BattleGlobal.Logic.CompletedFrameCount >= 40, Bound), "the battle thread fell behind");
+        Assert.False(BattleGlobal.Logic.IsFaulted);
+        var models = GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict.Values.Select(v => v.SceneObject).ToList();
+        Assert.Equal(4, models.Count);
+        Assert.All(models, m => Assert.True(m.Transform.IsChildOf(GameStageGlobal.BattleRenderMgr.Transform) && m.ActiveInHierarchy));
+
+        // What the guide's last step does.
+        GameStageGlobal.UIModuleMgr.GetModule<GuideUIModule>()!.Save();
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.GuideFinished);
+        RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby");
+
+        Assert.Equal(nameof(SelectHeroState), Current(root));
+        Assert.False(driver.Enable);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+        Assert.Empty(GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict);
+        Assert.All(models, m => Assert.True(m.IsDestroyed));
+        Assert.Null(battleUI.viewNickName);
+        Assert.False(IsShown(UIConst.BattlePanel));
+        Assert.False(IsShown(UIConst.BattleResultPanel));
+        Assert.Empty(GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.heroList);
+        Assert.DoesNotContain(Errors, e => e.Contains("Battle stopped", StringComparison.Ordinal));
+    }
+}
