@@ -134,10 +134,12 @@ public class InputTapTests : MapFixture
         Assert.Empty(Toasts);
     }
 
-    [Fact]
-    public void Without_a_viewer_hero_a_tap_does_nothing()
+    [Theory]
+    [InlineData("nobody")]
+    [InlineData(null)]
+    public void Without_a_viewer_hero_a_tap_does_nothing(string? viewer)
     {
-        Module.viewNickName = "nobody";
+        Module.viewNickName = viewer;
         TapAt(OverGrid(own: true, 1));
         TapAt(OverGrid(own: false, 1));
         Idle(0.05f);
