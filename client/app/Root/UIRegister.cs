@@ -10,6 +10,8 @@ namespace Client.App;
 /// <summary>Registers the screens (in id order) and adds the UI modules (in their fixed order).</summary>
 public static class UIRegister
 {
+    public const string BattlePanelKey = "Templates/UI/BattlePanel.template";
+    public const string HPPanelKey = "Templates/UI/HP/HPPanel.template";
     public const string SimpleTipPanelKey = "Templates/UI/SimpleTipPanel.template";
     public const string LoadingPanelKey = "Templates/UI/LoadingPanel.template";
     public const string LoginServerPanelKey = "Templates/UI/LoginServerPanel.template";
@@ -17,15 +19,18 @@ public static class UIRegister
     public const string SelectHeroPanelKey = "Templates/UI/SelectHero/SelectHeroPanel.template";
     public const string CreateHeroPanelKey = "Templates/UI/CreateHeroPanel.template";
     public const string MainPanelKey = "Templates/UI/MainPanel.template";
+    public const string BattleResultPanelKey = "Templates/UI/BattleResult/BattleResultPanel.template";
+    public const string SkillInfoPanelKey = "Templates/UI/SkillInfo/SkillInfoPanel.template";
     public const string ConfirmPanelKey = "Templates/UI/ConfirmPanel.template";
     public const string EquipPanelKey = "Templates/UI/Equip/EquipPanel.template";
+    public const string GuidePanelKey = "Templates/UI/Guide/GuidePanel.template";
     public const string RankPanelKey = "Templates/UI/Rank/RankPanel.template";
 
     public static void InitConfig(UIConfigManager configMgr)
     {
         ArgumentNullException.ThrowIfNull(configMgr);
-        configMgr.RegistUI<BattleViewMediator, BattleController>(UIConst.BattlePanel, "Templates/UI/BattlePanel.template");
-        configMgr.RegistUI<HPViewMediator, HPController>(UIConst.HPPanel, "Templates/UI/HP/HPPanel.template");
+        configMgr.RegistUI<BattleViewMediator, BattleController>(UIConst.BattlePanel, BattlePanelKey);
+        configMgr.RegistUI<HPViewMediator, HPController>(UIConst.HPPanel, HPPanelKey);
         configMgr.RegistUI<SimpleTipViewMediator, SimpleTipController>(UIConst.SimpleTipPanel, SimpleTipPanelKey);
         configMgr.RegistUI<LoadingViewMediator, LoadingController>(UIConst.LoadingPanel, LoadingPanelKey);
         configMgr.RegistUI<LoginServerViewMediator, LoginServerController>(UIConst.LoginServerPanel, LoginServerPanelKey);
@@ -33,11 +38,11 @@ public static class UIRegister
         configMgr.RegistUI<SelectHeroViewMediator, SelectHeroController>(UIConst.SelectHeroPanel, SelectHeroPanelKey);
         configMgr.RegistUI<CreateHeroViewMediator, CreateHeroController>(UIConst.CreateHeroPanel, CreateHeroPanelKey);
         configMgr.RegistUI<MainViewMediator, MainController>(UIConst.MainPanel, MainPanelKey);
-        configMgr.RegistUI<BattleResultViewMediator, BattleResultController>(UIConst.BattleResultPanel, "Templates/UI/BattleResult/BattleResultPanel.template");
-        configMgr.RegistUI<SkillInfoViewMediator, SkillInfoController>(UIConst.SkillInfoPanel, "Templates/UI/SkillInfo/SkillInfoPanel.template");
+        configMgr.RegistUI<BattleResultViewMediator, BattleResultController>(UIConst.BattleResultPanel, BattleResultPanelKey);
+        configMgr.RegistUI<SkillInfoViewMediator, SkillInfoController>(UIConst.SkillInfoPanel, SkillInfoPanelKey);
         configMgr.RegistUI<ConfirmViewMediator, ConfirmController>(UIConst.ConfirmPanel, ConfirmPanelKey);
         configMgr.RegistUI<EquipViewMediator, EquipController>(UIConst.EquipPanel, EquipPanelKey);
-        configMgr.RegistUI<GuideViewMediator, GuideController>(UIConst.GuidePanel, "Templates/UI/Guide/GuidePanel.template");
+        configMgr.RegistUI<GuideViewMediator, GuideController>(UIConst.GuidePanel, GuidePanelKey);
         configMgr.RegistUI<RankViewMediator, RankController>(UIConst.RankPanel, RankPanelKey);
     }
 
