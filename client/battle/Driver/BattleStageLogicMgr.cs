@@ -110,6 +110,13 @@ public sealed class BattleStageLogicMgr
         }
 
         MaxRecvFrame = Math.Max(n, MaxRecvFrame);
+        if (n == TransferFrame + 1 && _frameRecvDict.Count == 0)
+        {
+            // In-order delivery, the common case: straight to the simulation, the buffer untouched.
+            HandOver(frameInfo);
+            return;
+        }
+
         if (n - 1 > TransferFrame && !_frameRecvDict.ContainsKey(n - 1))
         {
             MissedFrame = n - 1;
@@ -130,19 +137,27 @@ public sealed class BattleStageLogicMgr
 
         while (_frameRecvDict.Remove(k, out var frameInfo))
         {
-            BattleGlobal.FrameInfoQueue.AddBro(frameInfo);
-            TransferFrame = k;
-            if (MissedFrame < k)
-            {
-                MissedFrame = 0;
-            }
-
+            HandOver(frameInfo);
             if (k >= MaxRecvFrame)
             {
                 break;
             }
 
             k++;
+        }
+    }
+
+    /// <summary>The frame numbered <see cref="TransferFrame"/> + 1 goes to the simulation (which wakes).</summary>
+    private void HandOver(FrameInfo frameInfo)
+    {
+        var k = TransferFrame + 1;
+        BattleGlobal.FrameInfoQueue.AddBro(frameInfo);
+        TransferFrame = k;
+
+        // Compared with the value before this frame: equal does not clear it.
+        if (MissedFrame < k)
+        {
+            MissedFrame = 0;
         }
     }
 
