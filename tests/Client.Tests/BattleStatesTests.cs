@@ -138,6 +138,40 @@ public class BattleStatesTests : BattleFixture
     }
 
     [Fact]
+    public void A_context_the_battle_refuses_tells_the_player_and_the_start_broadcast_starts_nothing()
+    {
+        var toasts = ListenGame(EGameEventType.SimpleError);
+        Module.viewNickName = "me";
+        _fsm.Start<BattleServerState>();
+        var context = ServerContext();
+        context.HeroInfos[3].TeamId = 3;
+
+        Server(EBattleCode.EnterSres, new EnterSResDto { BattleContext = context });
+        Server(EBattleCode.StartBro, new StartBroDto());
+
+        Assert.Equal(["303:" + BattleServerState.BattleRefusedTip], Show(toasts));
+        Assert.False(Driver.Enable);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+    }
+
+    [Fact]
+    public void Leaving_the_server_battle_state_while_its_battle_runs_tears_the_battle_down()
+    {
+        Module.viewNickName = "me";
+        _fsm.Start<BattleServerState>();
+        Server(EBattleCode.EnterSres, new EnterSResDto { BattleContext = ServerContext() });
+        Server(EBattleCode.StartBro, new StartBroDto());
+        Assert.True(Driver.Enable);
+
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LeaveBattle);
+
+        Assert.IsType<SelectHeroState>(_fsm.CurrentState);
+        Assert.False(Driver.Enable);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+        Assert.Null(Module.viewNickName);
+    }
+
+    [Fact]
     public void The_tutorial_runs_locally_and_returns_to_the_lobby_without_results()
     {
         _fsm.Start<BattleGuideState>();

@@ -19,6 +19,9 @@ public class BattleServerState : GameStageState
     /// <summary>Written at the error level for every frame a history reply brings.</summary>
     public const string HistoryFrameLog = "拉取历史帧 frame:{0}";
 
+    /// <summary>Shown when the server's battle context breaks the battle's limits and no battle can be prepared.</summary>
+    public const string BattleRefusedTip = "战斗数据有误，无法开始战斗";
+
     private readonly CustomEventHandler _onBattleSocketMsg;
     private readonly CustomEventHandler _onReadyBattle;
     private readonly CustomEventHandler _onLeaveBattle;
@@ -135,7 +138,12 @@ public class BattleServerState : GameStageState
             }
         }
 
-        GameStageGlobal.BattleStageGlobal.Prepare(context);
+        if (!GameStageGlobal.BattleStageGlobal.Prepare(context))
+        {
+            // Already logged with the reason; the battle never starts, the server's finish and results still end it.
+            GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, BattleRefusedTip);
+        }
+
         GameStageGlobal.BattleRenderMgr.Prepare();
     }
 
