@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Battle.Components;
 using Battle.Logic;
 using Battle.Tables;
 using BattleStage;
@@ -156,6 +157,12 @@ public sealed class ServerBattleRoadTests : IDisposable
         GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReadyBattle);
         StepUntil(() => Driver.Enable, "the start broadcast");
 
+        lock (BattleGlobal.WorldLock)
+        {
+            var me = BattleGlobal.World.EntityMgr.GetHeroEntity("e2e")!;
+            Assert.NotEqual(2, EntityComponentHelper.GetMapAgentComp(me)!.mapAgent.GridIndex);
+        }
+
         // The viewer moves in the first frame: the flushed command reaches the server and comes back in a frame.
         var move = new PBProtocol.Battle.Dto.SingleCommand { Type = 1 };
         move.Data.Add(2);
@@ -163,12 +170,24 @@ public sealed class ServerBattleRoadTests : IDisposable
         EngineLoop.Step(EngineFrame * 3);
 
         var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
+        var gridAfterFirstFrames = -1;
         for (var frame = 1; frame <= finishFrame; frame++)
         {
             _clock.Advance(1000 / Fps);
             var expected = frame;
             StepUntil(() => Driver.StageLogicMgr!.TransferFrame >= expected || results.Count > 0, "frame " + expected);
+            if (frame == 3)
+            {
+                Assert.True(SpinWait.SpinUntil(() => BattleGlobal.Logic.CompletedFrameCount >= 3, TimeSpan.FromSeconds(10)), "the battle thread fell behind");
+                lock (BattleGlobal.WorldLock)
+                {
+                    var me = BattleGlobal.World.EntityMgr.GetHeroEntity("e2e")!;
+                    gridAfterFirstFrames = EntityComponentHelper.GetMapAgentComp(me)!.mapAgent.GridIndex;
+                }
+            }
         }
+
+        Assert.Equal(2, gridAfterFirstFrames);
 
         StepUntil(() => results.Count > 0, "the results");
         var mine = Assert.Single(results, r => r.userNickName == "e2e");
