@@ -87,6 +87,7 @@ public sealed class BattleTutorialRoadTests : ClientFixture
         Assert.True(driver.Enable);
         Assert.Equal(("引导员", 1), (battleUI.viewNickName, battleUI.viewTeamId));
         RunUntil(root, () => driver.StageLogicMgr!.TransferFrame >= 40, "two seconds of local frames");
+        Assert.True(IsShown(UIConst.BattlePanel) && IsShown(UIConst.HPPanel) && IsShown(UIConst.GuidePanel), "the battle screen, the health bars and the guide");
         Assert.True(SpinWait.SpinUntil(() => BattleGlobal.Logic.CompletedFrameCount >= 40, Bound), "the battle thread fell behind");
         Assert.False(BattleGlobal.Logic.IsFaulted);
         var models = GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict.Values.Select(v => v.SceneObject).ToList();
@@ -104,7 +105,7 @@ public sealed class BattleTutorialRoadTests : ClientFixture
         Assert.Empty(GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict);
         Assert.All(models, m => Assert.True(m.IsDestroyed));
         Assert.Null(battleUI.viewNickName);
-        Assert.False(IsShown(UIConst.BattlePanel));
+        Assert.False(IsShown(UIConst.BattlePanel) || IsShown(UIConst.HPPanel));
         Assert.False(IsShown(UIConst.BattleResultPanel));
         Assert.Empty(GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.heroList);
         Assert.DoesNotContain(Errors, e => e.Contains("Battle stopped", StringComparison.Ordinal));
