@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Net;
+using Battle.Logic;
+using Client.App;
+using Client.App.Widgets;
+using Client.Framework;
+using Content.Templates.Kit;
+using Engine;
+using Framework;
+using GameStage;
+using Login;
+using PBProtocol.Game.User.Dto;
+using Server.Hosting;
+using Server.Net;
+using Server.Tools;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The whole client, headless, with its real screens against the local server: a returning player with one hero
+/// asks for a personal match from the lobby, plays the battle the server runs, sees the results and goes back.
+/// </summary>
+public sealed class BattleServerRoadTests : ClientFixture
+{
+    private const string ClientId = "abcdefghij12345678";
+    private const int Fps = 10;
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private readonly ManualClock _clock = new();
+    private readonly ServerOptions _options;
+    private readonly GameServer _server;
+
+    public BattleServerRoadTests()
+    {
+        _options = new ServerOptions
+        {
+            Port = 0,
+            Clock = _clock,
+            FramesPerSecond = Fps,
+            PrepareTimeMs = 200,
+            TotalTimeMs = 800,
+            MatchFillTimeoutMs = 3000,
+            Seed = 7,
+        };
+        _server = new GameServer(_options);
+        UIGlobal.ResetForTests();
+        _server.Start();
+        GameStageSettings.Reset();
+        GameStageSettings.ServerPort = _server.EndPoint.Port;
+        GameStageSettings.LoginClientId = ClientId;
+        GuideHelper.Save(GuideUIModule.EGuideType.Finished);
+        ContentTemplates.RegisterAll();
+    }
+
+    public override void Dispose()
+    {
+        if (BattleGlobal.Logic.IsRunning)
+        {
+            BattleGlobal.StopBattle();
+        }
+
+        _server.Dispose();
+        GameStageSettings.Reset();
+        UIGlobal.ResetForTests();
+        base.Dispose();
+    }
+
+    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
+
+    private static bool IsShown(int id) =>
+        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
+
+    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
+            Step();
+            if (!done() && Current(root) is not (nameof(LoadConfigState) or null))
+            {
+                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(20));
+            }
+        }
+    }
+
+    /// <summary>The platform account of an earlier run, whose game-server user already has the hero "锋".</summary>
+    private async Task<string> ReturningPlayerAsync()
+    {
+        var earlier = new LoginSdk();
+        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
+        string? openId = null;
+        earlier.Login(_ => { });
+        earlier.FetchProfile(p => openId = p.Value!.openid);
+        earlier.RunPendingCallbacks();
+        var userName = Application.DeviceUniqueIdentifier + "+" + openId;
+
+        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, _server.EndPoint.Port)))
+        {
+            Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
+            await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
+            Assert.Equal(0, (await before.ExpectAsync<CreateHeroSResDto>()).ErrorCode);
+        }
+
+        var watch = Stopwatch.StartNew();
+        while (await _server.OnlineCountAsync() != 0)
+        {
+            Assert.True(watch.Elapsed < Bound, "the earlier session never ended");
+            await Task.Yield();
+        }
+
+        return userName;
+    }
+
+    private static BaseController.ButtonController Cluster(int screen) =>
+        ((UIController)GameStageGlobal.UIControllerMgr.GetController(screen)!).SubControllers.OfType<BaseController.ButtonController>().First();
+
+    [Fact]
+    public async Task A_personal_match_from_the_lobby_is_played_to_the_result_screen_and_back()
+    {
+        var userName = await ReturningPlayerAsync();
+        var results = new List<BattleResultData>();
+        var root = GameStageScene.Build();
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ResultBattle, arg =>
+        {
+            List<BattleResultData> list = null!;
+            arg.TryGet(ref list);
+            results.AddRange(list);
+        });
+        var matchReplies = new List<int>();
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveMatchSocketMsg, arg =>
+        {
+            var subCode = 0;
+            var bytes = Google.Protobuf.ByteString.Empty;
+            arg.TryGet(ref subCode, ref bytes);
+            matchReplies.Add(subCode);
+        });
+        RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby");
+
+        // The lobby's personal-match button; once the server has queued the request, nobody else comes in time.
+        Cluster(UIConst.SelectHeroPanel).onMClicked!.Invoke();
+        RunUntil(root, () => matchReplies.Contains(2), "the queue entry");
+        _clock.Advance(_options.MatchFillTimeoutMs);
+        var driver = GameStageGlobal.BattleStageGlobal;
+        RunUntil(root, () => driver.Enable, "the battle start (enter, prepare, the battle screen's ready)");
+        Assert.Equal(nameof(BattleServerState), Current(root));
+        Assert.True(IsShown(UIConst.BattlePanel) && IsShown(UIConst.HPPanel));
+        Assert.Equal((userName, 1), (BattleUIModule.Current!.viewNickName, BattleUIModule.Current.viewTeamId));
+        Assert.Equal(2, GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict.Count);
+
+        var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
+        for (var frame = 1; frame <= finishFrame && results.Count == 0; frame++)
+        {
+            _clock.Advance(1000 / Fps);
+            var expected = frame;
+            RunUntil(root, () => driver.StageLogicMgr!.TransferFrame >= expected || results.Count > 0, "frame " + expected);
+        }
+
+        RunUntil(root, () => results.Count > 0 && IsShown(UIConst.BattleResultPanel), "the result screen");
+        var mine = Assert.Single(results, r => r.userNickName == userName);
+        Assert.Equal(("锋", 1), (mine.heroName, mine.teamId));
+        var hero = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.GetHeroData("锋")!;
+        Assert.Equal(1, hero.winCount + hero.drawCount + hero.loseCount);
+        Assert.Equal(mine.rankNum, hero.rankNum);
+        Assert.False(driver.Enable);
+        Assert.False(IsShown(UIConst.BattlePanel));
+
+        Cluster(UIConst.BattleResultPanel).onMClicked!.Invoke();
+        RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby again");
+        Assert.Equal(nameof(SelectHeroState), Current(root));
+        Assert.DoesNotContain(Errors, e => e.Contains("Battle stopped", StringComparison.Ordinal));
+    }
+}
