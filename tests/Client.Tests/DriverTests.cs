@@ -157,6 +157,26 @@ public class DriverTests : BattleFixture
         Assert.Single(Sent);
     }
 
+    [Theory]
+    [InlineData(0.5f, 10)]
+    [InlineData(1f, 20)]
+    [InlineData(0.05f, 1)]
+    [InlineData(0.049f, 0)]
+    [InlineData(0.12f, 2)]
+    public void One_long_engine_frame_makes_every_local_frame_it_spans(float seconds, int frames)
+    {
+        BattleTimer.FrameRate = 20;
+        var logic = new BattleStageLogicMgr { Enable = true, LockstepMode = ELockstepMode.Local };
+        var handler = new LocalCommandHandler(logic);
+        handler.Start();
+
+        EngineLoop.Step(seconds);
+        handler.Update();
+
+        Assert.Equal(Enumerable.Range(1, frames), TakenFrames().Select(f => f.FrameNum));
+        handler.Stop();
+    }
+
     [Fact]
     public void Local_frames_are_made_at_the_clock_rate_and_the_latest_command_rides_in_the_next_one_only()
     {

@@ -12,6 +12,12 @@ namespace BattleStage;
 /// </summary>
 public sealed class LocalCommandHandler : BaseCommandHandler
 {
+    /// <summary>
+    /// Single-precision subtraction leaves a whole number of periods a hair short (half a second at 20 frames per
+    /// second would make 9 frames instead of 10); a microsecond of slack absorbs that without losing time.
+    /// </summary>
+    private const float FrameTimeTolerance = 1e-6f;
+
     private readonly BattleStageLogicMgr _logicMgr;
     private float _frameInterval;
     private float _elapseTime;
@@ -41,7 +47,7 @@ public sealed class LocalCommandHandler : BaseCommandHandler
     public override void Update()
     {
         _elapseTime += Time.DeltaTime;
-        while (_elapseTime >= _frameInterval)
+        while (_elapseTime + FrameTimeTolerance >= _frameInterval)
         {
             _elapseTime -= _frameInterval;
             _currentFrame++;
