@@ -101,15 +101,22 @@ public class FPRandomTests
         Assert.Equal(4282876139U, g.genrand_int32());
     }
 
-    [Fact]
-    public void Integer_range_over_the_whole_int_range_does_not_fail()
+    [Theory]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MinValue, 1 << 30)]
+    public void Integer_range_wider_than_int_stays_in_bounds_and_in_step(int lo, int hi)
     {
+        // The width overflows int; the draw must neither throw nor leave the bounds, and it still
+        // takes exactly one output so the sequence stays in step with a twin generator.
         var g = FPRandom.New(3);
+        var twin = FPRandom.New(3);
         for (int i = 0; i < 100; i++)
         {
-            g.Next(int.MinValue, int.MaxValue);
-            g.Next(int.MinValue, 1 << 30);
+            Assert.InRange(g.Next(lo, hi), lo, hi - 1);
+            twin.genrand_int31();
         }
+
+        Assert.Equal(twin.genrand_int32(), g.genrand_int32());
     }
 
     [Fact]
