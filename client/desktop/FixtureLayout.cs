@@ -73,9 +73,13 @@ public static class FixtureLayout
     public static readonly (Vector3 Position, Vector2 Size) TexturedSprite = (new(1.6f, 0.6f, 0f), new(1.2f, 1.2f));
     public static readonly Rect TexturedImageRect = new(40f, 650f, 120f, 120f);
 
-    /// <summary>A small square of 2 x 110 x 110 triangles: more than one draw of the library's batch holds.</summary>
-    public static readonly (Vector3 Position, float Size, int Cells, Color Color) DenseTile = (new(-2.3f, 4.4f, 0f), 0.6f, 110, new Color(0.9f, 0.9f, 0.2f));
+    /// <summary>A small square of 2 x 66 x 66 triangles: more than the library's batch holds in one draw (8192 quads, one per triangle).</summary>
+    public static readonly (Vector3 Position, float Size, int Cells, Color Color) DenseTile = (new(-2.3f, 4.4f, 0f), 0.6f, 66, new Color(0.9f, 0.9f, 0.2f));
 
     /// <summary>A floating number over the red box that neither rises nor fades during the run.</summary>
     public static readonly (Vector3 Position, string Prefix, float Value, int FontSize, Color Color) Floating = (new(-1.7f, 3.45f, 0f), "暴击-", 120f, 30, new Color(1f, 0.3f, 0.2f));
+
+    /// <summary>At this frame the dense tile's mesh gets vertex colours of this shade (its material colour stays).</summary>
+    public const int RecolourAtFrame = 4;
+    public static readonly Color RecolourShade = new(0.5f, 0.5f, 0.5f);
 }

@@ -37,8 +37,10 @@ public static class FixtureScene
 
         var dense = new SceneObject("DenseTile");
         dense.Transform.Position = DenseTile.Position;
-        dense.AddComponent<MeshFilter>().Mesh = BoxMesh.Plane(DenseTile.Size, DenseTile.Cells);
+        var denseMesh = BoxMesh.Plane(DenseTile.Size, DenseTile.Cells);
+        dense.AddComponent<MeshFilter>().Mesh = denseMesh;
         dense.AddComponent<MeshRenderer>().Material.Color = DenseTile.Color;
+        dense.AddComponent<FixtureRecolour>().Target = denseMesh;
 
         var block = new SceneObject("Block");
         block.Transform.Position = Block.Position;

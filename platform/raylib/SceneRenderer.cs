@@ -17,13 +17,15 @@ namespace RaylibHost;
 public sealed class SceneRenderer
 {
     private readonly TextureCache _textures;
+    private readonly MeshCache _meshes;
     private readonly List<Camera> _cameras = [];
     private readonly List<Item> _opaque = [];
     private readonly List<Item> _translucent = [];
 
-    public SceneRenderer(TextureCache textures)
+    public SceneRenderer(TextureCache textures, MeshCache meshes)
     {
         _textures = textures;
+        _meshes = meshes;
     }
 
     /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame figures.</summary>
@@ -56,6 +58,8 @@ public sealed class SceneRenderer
         {
             DrawCamera(camera, meshes, sprites);
         }
+
+        _meshes.EndFrame();
     }
 
     private static List<Camera> ActiveCameras(List<Camera> into)
@@ -171,33 +175,9 @@ public sealed class SceneRenderer
 
     private void DrawMesh(MeshRenderer r, Mesh mesh)
     {
-        var m = r.Transform.LocalToWorldMatrix;
         var material = r.Material;
-        var texture = _textures.Get(material.Texture);
-        var vertices = mesh.Vertices;
-        var uv = mesh.UV.Length == vertices.Length ? mesh.UV : null;
-        var colors = mesh.Colors.Length == vertices.Length ? mesh.Colors : null;
-        var tris = mesh.Triangles;
-        TriangleBatch.Begin(texture);
-        for (var i = 0; i < tris.Length; i++)
-        {
-            var v = tris[i];
-            var c = RaylibConvert.ToRaylib(colors is null ? material.Color : material.Color * colors[v]);
-            var p = RaylibConvert.ToRaylib(Vector3.Transform(vertices[v], m));
-            for (var n = TriangleBatch.Repeat(i % 3); n > 0; n--)
-            {
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                if (uv is not null)
-                {
-                    Rlgl.TexCoord2f(uv[v].X, 1f - uv[v].Y);
-                }
-
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-        }
-
-        TriangleBatch.End();
-        LastTriangleCount += tris.Length / 3;
+        _meshes.Draw(mesh, r.Transform.LocalToWorldMatrix, _textures.Get(material.Texture), material.Color);
+        LastTriangleCount += mesh.Triangles.Length / 3;
     }
 
     private void DrawSprite(SpriteRenderer s)

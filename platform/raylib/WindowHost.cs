@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputFeeder _input = new();
     private readonly Action _renderHook;
     private TextureCache? _textures;
+    private MeshCache? _meshes;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private FontAtlas? _fonts;
@@ -81,7 +82,8 @@ public sealed class WindowHost : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _fonts = FontAtlas.FromFolder(_options.FontFolder);
         _textures = new TextureCache(_options.ContentRoot);
-        _scene = new SceneRenderer(_textures);
+        _meshes = new MeshCache();
+        _scene = new SceneRenderer(_textures, _meshes);
         _ui = new UiRenderer(_fonts, _textures);
         EngineLoop.AddHook(FramePhase.Render, _renderHook);
         LogServices.Debug($"[RaylibHost] window {Screen.Width} x {Screen.Height} open");
@@ -172,9 +174,11 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
+            var passes = Stopwatch.GetTimestamp();
             Raylib.ClearBackground(RaylibConvert.ToRaylib(SceneRenderer.ClearColor()));
             _scene.Draw();
             _ui.Draw(Screen.Height);
+            Figures.PassSeconds += Stopwatch.GetElapsedTime(passes).TotalSeconds;
             Figures.LastTriangles = _scene.LastTriangleCount;
             Figures.LastGraphics = _ui.LastGraphicCount;
             if (_capture)
@@ -226,6 +230,7 @@ public sealed class WindowHost : IDisposable
         Application.Quit();
         Application.Shutdown();
         _fonts?.Dispose();
+        _meshes?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();
         _open = false;

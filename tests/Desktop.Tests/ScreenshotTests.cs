@@ -60,9 +60,11 @@ public sealed class ScreenshotTests
     [InlineData(0f, 0f)]
     [InlineData(-0.4f, -0.4f)]
     [InlineData(0.4f, 0.4f)]
-    public void AMeshLargerThanOneBatchIsDrawnWhole(float fx, float fy)
+    public void AMeshLargerThanOneBatchIsDrawnWholeAndFollowsItsNewColours(float fx, float fy)
     {
-        var (position, size, _, color) = DenseTile;
+        // Its colours were replaced mid-run: material colour times the new vertex shade.
+        var (position, size, _, material) = DenseTile;
+        var color = material * RecolourShade;
         var (x, y) = WindowPixelOf(position + new Vector3(fx * size, fy * size, 0f));
         Assert.True(FixtureShot.Near(_shot.Shot[x, y], color), $"dense tile at ({fx}, {fy}) is {FixtureShot.Describe(_shot.Shot[x, y])}");
     }
