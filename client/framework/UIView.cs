@@ -42,18 +42,6 @@ public class UIView : Component, IUIView
         return this;
     }
 
-    /// <summary>The scene-object class, then the class of every component on the object, in component order.</summary>
-    public static List<Type> GetCurrentObjectType(SceneObject go)
-    {
-        var types = new List<Type> { go.GetType() };
-        foreach (var c in go.Components)
-        {
-            types.Add(c.GetType());
-        }
-
-        return types;
-    }
-
     public T? GetSelfComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public Component? GetSelfComponent(Type type) => SceneObject.GetComponent(type);
