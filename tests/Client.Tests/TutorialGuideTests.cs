@@ -169,5 +169,12 @@ public class TutorialGuideTests : BattleScreenFixture
         Step();
         Assert.Equal(("StartGuide", 1), (Part, Step_));
         Assert.False(View.team!.Group!.ActiveSelf || View.position!.Group!.ActiveSelf);
+
+        // The parts of the first opening still hold their bindings on the same objects; only the current part moves.
+        Tap(View.start);
+        Tap(View.team);
+        Tap(View.team);
+        Tap(View.team);
+        Assert.Equal(("PositionGuide", 1), (Part, Step_));
     }
 }

@@ -14,16 +14,25 @@ public partial class GuideController
     /// </summary>
     public abstract class GroupGuide : GuideUIModule.Guide
     {
-        protected GroupGuide(GuideViewMediator.GroupViewMediator mediator, int lastStep)
+        private readonly GuideController _controller;
+
+        protected GroupGuide(GuideViewMediator.GroupViewMediator mediator, GuideController controller, int lastStep)
         {
             owner = mediator;
             Mediator = mediator;
+            _controller = controller;
             LastStep = lastStep;
             mediator.SetGroupShown(false);
             BindTap(mediator.TapArea, () => TapAdvances(step));
         }
 
         public GuideViewMediator.GroupViewMediator Mediator { get; }
+
+        /// <summary>
+        /// Whether this part is the guide's current one. Parts of an earlier opening keep their bindings on the same
+        /// objects; only the current part reacts to taps and skill events.
+        /// </summary>
+        public bool IsCurrent => _controller.Current == this;
 
         /// <summary>The step that hides the group and hands over to the next part.</summary>
         public int LastStep { get; }
@@ -74,7 +83,7 @@ public partial class GuideController
 
             EventTriggerListener.BindClicked(go, _ =>
             {
-                if (advances())
+                if (IsCurrent && advances())
                 {
                     Next();
                 }

@@ -25,7 +25,7 @@ public partial class GuideController
         private Vector3? _goSkillPosition;
 
         public SkillGuide(GuideViewMediator.SkillViewMediator mediator, GuideController controller)
-            : base(mediator, 9)
+            : base(mediator, controller, 9)
         {
             _onClickedSkill = _ => AdvanceOn(4, 8);
             _onDragSkillStart = _ => AdvanceOn(6, -1);
@@ -84,7 +84,7 @@ public partial class GuideController
 
         private void AdvanceOn(int first, int second)
         {
-            if (step == first || step == second)
+            if (IsCurrent && (step == first || step == second))
             {
                 Next();
             }

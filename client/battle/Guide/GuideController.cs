@@ -32,10 +32,10 @@ public partial class GuideController : UIController
         _guideQueue.Clear();
         if (Mediator is { } mediator)
         {
-            Enqueue(mediator.start, m => new StartGuide(m));
-            Enqueue(mediator.team, m => new TeamGuide(m));
-            Enqueue(mediator.position, m => new PositionGuide(m));
-            Enqueue(mediator.attack, m => new AttackGuide(m));
+            Enqueue(mediator.start, m => new StartGuide(m, this));
+            Enqueue(mediator.team, m => new TeamGuide(m, this));
+            Enqueue(mediator.position, m => new PositionGuide(m, this));
+            Enqueue(mediator.attack, m => new AttackGuide(m, this));
             Enqueue(mediator.skill, m => new SkillGuide(m, this));
             Enqueue(mediator.finished, m => new FinishedGuide(m, this));
         }
