@@ -30,7 +30,6 @@ internal sealed class ServerLogic
     private readonly ServerStats _stats;
     private readonly Dictionary<string, UserRecord> _users = new(StringComparer.Ordinal);
     private readonly HashSet<string> _heroNames = new(StringComparer.Ordinal);
-    private readonly HashSet<ClientSession> _sessions = [];
     private readonly List<BattleRoom> _rooms = [];
     private readonly MatchMaker _matchMaker;
     private readonly Random _random;
@@ -67,11 +66,8 @@ internal sealed class ServerLogic
         }
     }
 
-    public void Connected(ClientSession session) => _sessions.Add(session);
-
     public void Closed(ClientSession session)
     {
-        _sessions.Remove(session);
         if (session.User is { } user && user.Session == session)
         {
             if (user.Ticket is { } ticket)

@@ -119,7 +119,6 @@ public sealed class GameServer : IDisposable
             }
 
             _sessions[session.Id] = session;
-            Post(() => _logic.Connected(session));
             LogServices.DebugFormat("session {0} connected from {1}", session.Id, session.Remote);
             session.Start();
         }
