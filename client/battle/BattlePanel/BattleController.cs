@@ -73,11 +73,7 @@ public partial class BattleController : UIController
         battleEvent.AddListener((int)EBattleEventType.ActorSkillCast, _onSkillCast);
         battleEvent.AddListener((int)EBattleEventType.ActorSkillResetCooldown, _onSkillResetCooldown);
 
-        if (Mediator?.BaseButton is { } baseButton)
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
+        _buttonController = this.CreateButtonCluster(Mediator?.BaseButton);
         if (_buttonController is { } cluster)
         {
             cluster.onUClicked += OnUClicked;

@@ -18,11 +18,7 @@ public class SkillInfoController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        if (Mediator?.BaseButton is { } baseButton)
-        {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
+        _buttonController = this.CreateButtonCluster(Mediator?.BaseButton);
         if (_buttonController is not null)
         {
             _buttonController.onMClicked += OnMClicked;
