@@ -18,22 +18,15 @@ public class LoginServerController : UIController
     public const int AlreadyOnlineErrorCode = -1;
     public const string AlreadyOnlineText = "玩家已经在线";
 
-    private BaseController.ButtonController? _buttonController;
-
     private static LoginSdk Sdk => SDKMgr.Instance.Sdk;
 
     public override void OnCreate()
     {
         base.OnCreate();
-        if (ViewMediator is LoginServerViewMediator { BaseButton: { } baseButton })
+        if (this.CreateButtonCluster((ViewMediator as LoginServerViewMediator)?.BaseButton) is { } cluster)
         {
-            _buttonController = CreateSubUI<BaseViewMediator.BaseButtonViewMediator, BaseController.ButtonController>(baseButton);
-        }
-
-        if (_buttonController is not null)
-        {
-            _buttonController.onMClicked += OnMClicked;
-            var buttons = _buttonController.Mediator;
+            cluster.onMClicked += OnMClicked;
+            var buttons = cluster.Mediator;
             buttons.U?.SetActiveGracefully(false);
             buttons.RU?.SetActiveGracefully(false);
         }

@@ -9,8 +9,6 @@ namespace Client.App.Widgets;
 /// </summary>
 public partial class BaseController : UIController
 {
-    private ButtonController? _buttonController;
-
     /// <summary>A click on a cluster position.</summary>
     public delegate void OnBaseButtonClicked();
 
@@ -20,6 +18,6 @@ public partial class BaseController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        _buttonController = this.CreateButtonCluster((ViewMediator as BaseViewMediator)?.BaseButton);
+        this.CreateButtonCluster((ViewMediator as BaseViewMediator)?.BaseButton);
     }
 }
