@@ -53,6 +53,34 @@ public sealed class SceneReadingTests : IDisposable
         Assert.Null(UiRenderer.ClipOf(free));
     }
 
+    [Fact]
+    public void AMeshEffectOnALabelShadesItsGlyphsByTheMeshColourWhereTheyStand()
+    {
+        var canvasRt = RectTransform.Create("Canvas");
+        canvasRt.SceneObject.AddComponent<Canvas>();
+        var label = Place(canvasRt, "Label", new Rect(0f, 0f, 200f, 100f)).SceneObject.AddComponent<Text>();
+        label.Color = new Color(1f, 1f, 1f);
+        Canvas.ForceUpdateCanvases();
+        Assert.False(MeshShade.IsShaded(label));
+
+        label.SceneObject.AddComponent<Desktop.FixtureGradient>();
+        Canvas.ForceUpdateCanvases();
+        Assert.True(MeshShade.IsShaded(label));
+
+        // Top edge white, bottom edge the fixture's blue; halfway between them half of each.
+        var top = MeshShade.Apply(label, new Vector2(100f, 100f), Color.White);
+        var bottom = MeshShade.Apply(label, new Vector2(100f, 0f), Color.White);
+        var middle = MeshShade.Apply(label, new Vector2(100f, 50f), Color.White);
+        Assert.Equal(Desktop.FixtureLayout.GradientTop.B, top.B, 2);
+        Assert.Equal(Desktop.FixtureLayout.GradientBottom.R, bottom.R, 2);
+        Assert.Equal((Desktop.FixtureLayout.GradientTop.R + Desktop.FixtureLayout.GradientBottom.R) / 2f, middle.R, 2);
+
+        // A run in its own colour keeps its hue, scaled as the label's colour was.
+        var red = MeshShade.Apply(label, new Vector2(100f, 0f), new Color(1f, 0f, 0f));
+        Assert.Equal(Desktop.FixtureLayout.GradientBottom.R, red.R, 2);
+        Assert.Equal(0f, red.G);
+    }
+
     private static RectTransform Place(RectTransform parent, string name, Rect rect)
     {
         var rt = RectTransform.Create(name, parent);
