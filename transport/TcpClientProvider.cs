@@ -14,7 +14,6 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
 
     private bool _isDisposed;
     private readonly int _bufferNumber;
-    private readonly ChannelProviderType _channelProviderState = ChannelProviderType.Async;
     private readonly LockParam _lParam = new();
     private TcpConnection? _connection;
 
@@ -32,8 +31,6 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
     public OnConnectedHandler? ConnectedCallback { get; set; }
 
     public bool IsConnected => Volatile.Read(ref _connection)?.IsUp ?? false;
-
-    public ChannelProviderType ChannelProviderState => _channelProviderState;
 
     internal LockParam LockParam => _lParam;
 
