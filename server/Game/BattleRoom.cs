@@ -64,8 +64,6 @@ internal sealed class BattleRoom
 
     public RoomPhase Phase { get; private set; } = RoomPhase.Waiting;
 
-    public int LastFrame => _frames.Count;
-
     /// <summary>Raised once, when the results have gone out; the room is then finished with.</summary>
     public event Action<BattleRoom>? Completed;
 
