@@ -46,7 +46,6 @@ public class NetManager
     private double _syncStartTime = -1;
     private bool _syncing;
     private readonly SynchronizeTimeCReq _synchronizeTimeCReq = new();
-    private readonly SynchronizeTimeSRes _synchronizeTimeSRes = new();
     private int _totalSyncCount;
     private double _totalDeltaTime;
 
@@ -264,12 +263,9 @@ public class NetManager
 
     private void OnSyncTimeReply(ByteString value)
     {
-        // Parsed into a fresh object first: a reply that fails to decode leaves the kept one untouched.
         var reply = SynchronizeTimeSRes.Parser.ParseFrom(value);
-        _synchronizeTimeSRes.ClientTime = reply.ClientTime;
-        _synchronizeTimeSRes.ServerTime = reply.ServerTime;
         _syncing = false;
-        var delay = Math.Truncate(_clock() - _synchronizeTimeSRes.ClientTime);
+        var delay = Math.Truncate(_clock() - reply.ClientTime);
         _totalSyncCount++;
         _totalDeltaTime += delay;
     }
@@ -291,7 +287,7 @@ public class NetManager
         if (e.IsUp)
         {
             _wasUp = true;
-            LogServices.Debug("服务器连接成功 => " + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Port:{0} ", e.Port) + string.Format(System.Globalization.CultureInfo.InvariantCulture, "Address:{0}", e.Address));
+            LogServices.Debug($"服务器连接成功 => Port:{e.Port} Address:{e.Address}");
             if (_isReconnecting && SignedInUserName() is { Length: > 0 } name)
             {
                 SendSocketMsg(OpUser, SubReconnectCReq, new ReconnectCReqDto { NickName = name });
