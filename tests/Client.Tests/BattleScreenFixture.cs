@@ -67,7 +67,7 @@ public abstract class BattleScreenFixture : MapFixture
         return context;
     }
 
-    protected static Vector2 CentreOf(Component target)
+    internal static Vector2 CentreOf(Component target)
     {
         Canvas.ForceUpdateCanvases();
         var rect = ((RectTransform)target.Transform).ScreenRect;
@@ -75,7 +75,7 @@ public abstract class BattleScreenFixture : MapFixture
     }
 
     /// <summary>A mouse click on the centre of <paramref name="target"/>: press in one frame, release in the next.</summary>
-    protected static void Click(Component target)
+    internal static void Click(Component target)
     {
         var centre = CentreOf(target);
         Engine.Input.PressMouse(centre);
@@ -85,7 +85,7 @@ public abstract class BattleScreenFixture : MapFixture
     }
 
     /// <summary>Press on <paramref name="target"/>, move by <paramref name="by"/> in a second frame, release there in a third.</summary>
-    protected static void Drag(Component target, Vector2 by)
+    internal static void Drag(Component target, Vector2 by)
     {
         var start = CentreOf(target);
         Engine.Input.PressMouse(start);

@@ -16,20 +16,20 @@ namespace Client.Tests;
 /// </summary>
 public class TutorialGuideTests : BattleScreenFixture
 {
-    private static GuideController GuideScreen => Controller<GuideController>(UIConst.GuidePanel);
+    private static GuideController GuideScreen => TutorialGuideSteps.Guide;
 
-    private static GuideViewMediator View => GuideScreen.Mediator!;
+    private static GuideViewMediator View => TutorialGuideSteps.View;
 
-    private static int Step_ => GuideScreen.Current?.step ?? -1;
+    private static int Step_ => TutorialGuideSteps.Step;
 
-    private static string? Part => GuideScreen.Current?.GetType().Name;
+    private static string? Part => TutorialGuideSteps.Part;
 
-    private static Transform ClusterRoot => UIGlobal.UIRoot!.Find(GuideController.SkillGuide.ClusterRootPath)!;
+    private static Transform ClusterRoot => TutorialGuideSteps.ClusterRoot;
 
-    private static Button ButtonOf(Transform position) => position.Find("Button")!.SceneObject.GetComponent<Button>()!;
+    private static Button ButtonOf(Transform position) => TutorialGuideSteps.ButtonOf(position);
 
     private static void Tap(GuideViewMediator.GroupViewMediator? group, string key = GuideViewMediator.GroupViewMediator.TapAreaKey) =>
-        Click((key == GuideViewMediator.GroupViewMediator.TapAreaKey ? group!.TapArea! : group!.Get(key)!).GetComponent<Image>()!);
+        TutorialGuideSteps.Tap(group, key);
 
     private void StartTutorialBattle()
     {

@@ -119,7 +119,7 @@ public partial class GuideController
 
         private void PutBack(int siblingIndex, string hostKey)
         {
-            if (_trSkillButton is { } button && _trSkillButtonParent is { } parent && _goSkillPosition is { } at)
+            if (_trSkillButton is { IsAlive: true } button && _trSkillButtonParent is { IsAlive: true } parent && _goSkillPosition is { } at)
             {
                 button.SetParent(parent, true);
                 button.SetSiblingIndex(siblingIndex);
