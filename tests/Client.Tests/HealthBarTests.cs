@@ -279,4 +279,21 @@ public class HealthBarTests : BattleScreenFixture
         Assert.Equal(4, View.hpItemDict.Count);
         Assert.True(Panel("木桩1").View.ThisSceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_next_battle_reuses_the_panels_made_for_its_entity_indices()
+    {
+        OpenBattle();
+        var panels = View.hpItemDict.Values.ToList();
+        Screens.CloseUI(UIConst.HPPanel);
+        Step();
+        Render.Stop();
+
+        Screens.OpenUI(UIConst.HPPanel);
+        PrepareBattle(ContextWith());
+        Step();
+        Assert.Equal(panels, View.hpItemDict.Values.ToList());
+        Assert.All(panels, p => Assert.True(p.View.ThisSceneObject.ActiveSelf));
+        Assert.Equal(4, Hp.FollowIndexList.Count);
+    }
 }
