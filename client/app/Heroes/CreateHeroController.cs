@@ -91,16 +91,7 @@ public class CreateHeroController : UIController
             return;
         }
 
-        var slots = Mediator.buttonViewMediatorList;
-        foreach (var slot in slots)
-        {
-            slot.SetSelectState(false);
-        }
-
-        if (index < slots.Count)
-        {
-            slots[index].SetSelectState(true);
-        }
+        SelectHeroViewMediator.ButtonViewMediator.SelectOnly(Mediator.buttonViewMediatorList, index);
 
         _currIndex = index;
         var row = _currentHeroItem = _gameStageHeroExcelItemList[index];

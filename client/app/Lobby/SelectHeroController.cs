@@ -194,16 +194,7 @@ public class SelectHeroController : UIController
         _selectHeroIndex = index;
         module.selectHeroIndex = index;
         module.deleteHeroIndex = -1;
-        var slots = Mediator.buttonViewMediatorList;
-        foreach (var slot in slots)
-        {
-            slot.SetSelectState(false);
-        }
-
-        if (index < slots.Count)
-        {
-            slots[index].SetSelectState(true);
-        }
+        SelectHeroViewMediator.ButtonViewMediator.SelectOnly(Mediator.buttonViewMediatorList, index);
 
         var hero = heroes[index];
         var row = GameStageTables.Hero(hero.sKey);

@@ -26,6 +26,20 @@ public partial class SelectHeroViewMediator
 
         public void SetSelectState(bool selected) => Image?.SetActiveGracefully(selected);
 
+        /// <summary>Marks the slot at <paramref name="index"/> and clears every other; an index past the slots marks none.</summary>
+        public static void SelectOnly(List<ButtonViewMediator> slots, int index)
+        {
+            foreach (var slot in slots)
+            {
+                slot.SetSelectState(false);
+            }
+
+            if (index < slots.Count)
+            {
+                slots[index].SetSelectState(true);
+            }
+        }
+
         protected override void OnBind()
         {
             Text = View.GetUIComponent<Text>(nameof(Text));
