@@ -11,17 +11,14 @@ public class EquipController : UIController
 {
     public const int PROPERTY_COUNT = 9;
 
-    private BaseController.ButtonController? _buttonController;
-
     private EquipViewMediator Mediator => (EquipViewMediator)ViewMediator;
 
     public override void OnCreate()
     {
         base.OnCreate();
-        _buttonController = this.CreateButtonCluster(Mediator.BaseButton);
-        if (_buttonController is not null)
+        if (this.CreateButtonCluster(Mediator.BaseButton) is { } cluster)
         {
-            _buttonController.onMClicked += CloseSelf;
+            cluster.onMClicked += CloseSelf;
         }
 
         for (var i = 0; i < PROPERTY_COUNT; i++)

@@ -19,7 +19,6 @@ namespace Client.App.Ranking;
 /// </summary>
 public class RankController : UIController
 {
-    private BaseController.ButtonController? _buttonController;
     private Color _ownColor;
     private Color _otherColor;
 
@@ -34,10 +33,9 @@ public class RankController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        _buttonController = this.CreateButtonCluster(Mediator.BaseButton);
-        if (_buttonController is not null)
+        if (this.CreateButtonCluster(Mediator.BaseButton) is { } cluster)
         {
-            _buttonController.onMClicked += CloseSelf;
+            cluster.onMClicked += CloseSelf;
         }
 
         Color.TryParseHtml("#FFDD00", out _ownColor);

@@ -6,8 +6,6 @@ namespace Client.App.Widgets;
 /// <summary>The confirmation screen (12): a text and one button, M, that quits the application.</summary>
 public class ConfirmController : UIController
 {
-    private BaseController.ButtonController? _buttonController;
-
     private ConfirmViewMediator Mediator => (ConfirmViewMediator)ViewMediator;
 
     /// <summary>Opens the screen with <paramref name="text"/> (game event 308).</summary>
@@ -20,10 +18,9 @@ public class ConfirmController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        _buttonController = this.CreateButtonCluster(Mediator.BaseButton);
-        if (_buttonController is not null)
+        if (this.CreateButtonCluster(Mediator.BaseButton) is { } cluster)
         {
-            _buttonController.onMClicked += OnMClicked;
+            cluster.onMClicked += OnMClicked;
         }
 
         AttachEvent((int)EGameEventType.Confirm);
