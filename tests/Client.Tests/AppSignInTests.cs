@@ -154,10 +154,11 @@ public sealed class AppSignInTests : ClientFixture
     [Fact]
     public void Without_a_server_the_confirmation_says_so_and_its_button_quits()
     {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        GameStageSettings.ServerPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop(); // the port is free again: nothing answers there
+        // A socket bound but never listening refuses every connect, and holding it keeps another test
+        // process from taking the port meanwhile (a freed port can be handed out again at once).
+        using var refusing = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        refusing.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        GameStageSettings.ServerPort = ((System.Net.IPEndPoint)refusing.LocalEndPoint!).Port;
         var root = Launch();
         RunUntil(root, () => Current(root) == nameof(ConnectServerState), "the connect state");
         var watch = Stopwatch.StartNew();

@@ -333,6 +333,10 @@ public class LobbyTests : ScreenTestFixture
         Click(ClusterButton(UIConst.EquipPanel, ButtonType.M).Button!);
         Click(Cluster(ButtonType.RU).Button!);
         Assert.Equal(["323 bd"], _events);
+        Step();
+        Assert.True(IsShown(UIConst.SkillInfoPanel));
+        Screens.CloseUI(UIConst.SkillInfoPanel); // it covers the lobby
+        Step();
         Click(Cluster(ButtonType.LD).Button!);
         Assert.True(Application.QuitRequested);
     }
