@@ -133,6 +133,7 @@ public class BattleTests
         foreach (var c in clients)
         {
             var results = await c.ExpectAsync<ResultBroDto>();
+            Assert.Equal(names, results.ResultInfos.Select(r => r.UserNickName).Order());
             Assert.All(results.ResultInfos, r => Assert.Equal(team1.Contains(r.UserNickName) ? 1 : 3, r.Result));
             Assert.All(results.ResultInfos, r => Assert.Equal(r.Result == 1 ? 10 : 0, r.RankNum));
         }
@@ -304,6 +305,7 @@ public class BattleTests
         await me.ExpectAsync<FinishBroDto>();
         server.Clock.Advance(server.Options.ResultTimeoutMs);
         var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Equal(2, results.ResultInfos.Count);
         Assert.All(results.ResultInfos, r => Assert.Equal(2, r.Result));
         Assert.Equal(2, results.ResultInfos[0].RankNum);
     }
