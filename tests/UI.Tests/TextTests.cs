@@ -44,6 +44,8 @@ public sealed class TextTests
         var runs = new List<TextRun>();
         RichText.Parse("正在删除角色<color=red>" + RichText.Escape(name) + "</color>", Base, 20, true, runs);
         Assert.Equal("正在删除角色" + name, RichText.ToPlain(runs));
+        Assert.Equal(("正在删除角色", Base), (runs[0].Text, runs[0].Color));
+        Assert.Equal(name, string.Concat(runs.Skip(1).Select(r => r.Text)));
         Assert.All(runs.Skip(1), r => Assert.Equal(Color.Red, r.Color));
         Assert.All(runs, r => Assert.Equal(20, r.FontSize));
     }
