@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using UI.EventSystems;
 
@@ -19,7 +18,6 @@ public partial class EventTriggerListener
         public TwoVector2Delegate? m_TwoFinger;
         public int leftIndex = -1;
         public int rightIndex = -1;
-        public Vector3 windowTouchV;
 
         public enum Touch
         {

@@ -21,8 +21,6 @@ public static class UIGlobal
     public const float BaseScreenHeight = 1334f;
     public const float BaseUIProportion = 0.56f;
     public const float LrEdgeOffset = 70f;
-    public const float IphoneXUIProportion = 2.15f;
-    public const float IphoneXTopSafeArea = 100f;
 
     private static Transform? s_uiRoot;
     private static Transform? s_logoRoot;
