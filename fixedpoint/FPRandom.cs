@@ -29,9 +29,6 @@ public partial class FPRandom
 
     public FPRandom(int seed) => Initialize(seed);
 
-    /// <summary>Seeded from the clock's milliseconds; not reproducible, never used by a battle.</summary>
-    public FPRandom() => Initialize();
-
     public FPRandom(int[] init) => Initialize(init);
 
     public static FPRandom New(int seed) => new(seed);
@@ -41,8 +38,6 @@ public partial class FPRandom
 
     private static FPRandom Shared =>
         instance ?? throw new InvalidOperationException("FPRandom.Init must run before the shared generator is drawn from.");
-
-    public void Initialize() => Initialize(DateTime.Now.Millisecond);
 
     public void Initialize(int seed)
     {
