@@ -227,14 +227,9 @@ public sealed class BattleLogic
         BattleGlobal.SyncMgr.ClearPending();
         _faultMessage = $"frame {frameNum}: {exception.GetType().Name}: {exception.Message}";
         _faulted = true;
-        try
-        {
-            LogServices.ErrorFormat("Battle stopped: frame {0} failed: {1}", frameNum, exception);
-        }
-        catch (Exception)
-        {
-            // A failing log sink must not take the battle thread, and with it the process, down.
-        }
+
+        // The facade keeps a failing sink's exception to itself, so this cannot take the battle thread down.
+        LogServices.ErrorFormat("Battle stopped: frame {0} failed: {1}", frameNum, exception);
     }
 
     private void EnsureNotRunning()
