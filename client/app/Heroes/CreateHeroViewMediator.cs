@@ -37,20 +37,6 @@ public class CreateHeroViewMediator : UIViewMediator
     }
 
     /// <summary>A new kind slot under "ButtonRoot", appended to the list; none when the template or parent is missing.</summary>
-    public SelectHeroViewMediator.ButtonViewMediator? CreateSlot()
-    {
-        if (templateButton is null || ButtonRoot is null)
-        {
-            return null;
-        }
-
-        var slot = CreateMediator<SelectHeroViewMediator.ButtonViewMediator>(templateButton, ButtonRoot);
-        if (slot is not null)
-        {
-            ListPlacement.Place(slot.View.ThisSceneObject, buttonViewMediatorList.Count, horizontal: true);
-            buttonViewMediatorList.Add(slot);
-        }
-
-        return slot;
-    }
+    public SelectHeroViewMediator.ButtonViewMediator? CreateSlot() =>
+        ListPlacement.Append(this, templateButton, ButtonRoot, buttonViewMediatorList, horizontal: true);
 }

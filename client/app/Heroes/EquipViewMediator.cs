@@ -25,20 +25,6 @@ public partial class EquipViewMediator : UIViewMediator
     }
 
     /// <summary>A new row under "group", appended to the list; none when the template or parent is missing.</summary>
-    public PropertyViewMediator? CreateProperty()
-    {
-        if (templateProperty is null || group is null)
-        {
-            return null;
-        }
-
-        var row = CreateMediator<PropertyViewMediator>(templateProperty, group);
-        if (row is not null)
-        {
-            ListPlacement.Place(row.View.ThisSceneObject, propertyViewMediatorList.Count, horizontal: false);
-            propertyViewMediatorList.Add(row);
-        }
-
-        return row;
-    }
+    public PropertyViewMediator? CreateProperty() =>
+        ListPlacement.Append(this, templateProperty, group, propertyViewMediatorList, horizontal: false);
 }

@@ -56,20 +56,6 @@ public partial class SelectHeroViewMediator : UIViewMediator
     }
 
     /// <summary>A new slot from <see cref="templateButton"/> under <paramref name="parent"/>, appended to the list; none when the template or parent is missing.</summary>
-    public ButtonViewMediator? CreateSlot(Transform? parent)
-    {
-        if (templateButton is null || parent is null)
-        {
-            return null;
-        }
-
-        var slot = CreateMediator<ButtonViewMediator>(templateButton, parent);
-        if (slot is not null)
-        {
-            ListPlacement.Place(slot.View.ThisSceneObject, buttonViewMediatorList.Count, horizontal: true);
-            buttonViewMediatorList.Add(slot);
-        }
-
-        return slot;
-    }
+    public ButtonViewMediator? CreateSlot(Transform? parent) =>
+        ListPlacement.Append(this, templateButton, parent, buttonViewMediatorList, horizontal: true);
 }

@@ -26,20 +26,6 @@ public partial class RankViewMediator : UIViewMediator
     }
 
     /// <summary>A new row under "Content", appended to the list; none when the template or parent is missing.</summary>
-    public ItemViewMediator? CreateItem()
-    {
-        if (templateItem is null || Content is null)
-        {
-            return null;
-        }
-
-        var item = CreateMediator<ItemViewMediator>(templateItem, Content);
-        if (item is not null)
-        {
-            ListPlacement.Place(item.View.ThisSceneObject, itemViewMediatorList.Count, horizontal: false);
-            itemViewMediatorList.Add(item);
-        }
-
-        return item;
-    }
+    public ItemViewMediator? CreateItem() =>
+        ListPlacement.Append(this, templateItem, Content, itemViewMediatorList, horizontal: false);
 }

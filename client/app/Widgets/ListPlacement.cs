@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Framework;
 using Engine;
 using UI;
 
@@ -12,6 +13,28 @@ namespace Client.App.Widgets;
 public static class ListPlacement
 {
     public const float Gap = 10f;
+
+    /// <summary>
+    /// A new <typeparamref name="T"/> on a copy of <paramref name="template"/> under <paramref name="parent"/>, placed
+    /// after the ones already in <paramref name="list"/> and appended to it; none when the template or parent is missing.
+    /// </summary>
+    public static T? Append<T>(UIViewMediator owner, SceneObject? template, Transform? parent, List<T> list, bool horizontal)
+        where T : class, IUIViewMediator, new()
+    {
+        if (template is null || parent is null)
+        {
+            return null;
+        }
+
+        var item = owner.CreateMediator<T>(template, parent);
+        if (item is not null)
+        {
+            Place(item.View.ThisSceneObject, list.Count, horizontal);
+            list.Add(item);
+        }
+
+        return item;
+    }
 
     public static void Place(SceneObject? item, int index, bool horizontal)
     {
