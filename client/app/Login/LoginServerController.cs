@@ -1,3 +1,4 @@
+using Client.App.Lobby;
 using Client.App.Widgets;
 using Client.Framework;
 using Engine;
@@ -47,9 +48,7 @@ public class LoginServerController : UIController
             return;
         }
 
-        var subCode = 0;
-        ByteString bytes = ByteString.Empty;
-        arg.TryGet(ref subCode, ref bytes);
+        var (subCode, bytes) = ReceivedMessage.Read(arg);
         if (subCode == LoginSResSubCode)
         {
             OnLoginReply(bytes);
