@@ -1,17 +1,24 @@
 #!/usr/bin/env bash
 # Builds and runs the desktop client. Unless a server address is given (--server HOST:PORT), the
 # local game server is started on 127.0.0.1:13666 for the length of the session and stopped after.
+# Sign-in uses the login client id given with --login-client-id, else $LOGIN_CLIENT_ID, else a
+# local one (the login stand-in is local; the id is a setting, not a secret).
 # Every other argument goes to the client (see: bash ./play.sh --help).
 set -euo pipefail
 cd "$(dirname "$0")"
 
 server=""
+client_id=""
 client_args=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --server)
       server="${2:?--server needs HOST:PORT}"
       client_args+=("$1" "$2")
+      shift 2
+      ;;
+    --login-client-id)
+      client_id="${2:?--login-client-id needs an id}"
       shift 2
       ;;
     *)
@@ -42,6 +49,8 @@ if [ -z "$server" ]; then
     echo "play.sh: the local game server did not build; the client runs without it" >&2
   fi
 fi
+
+client_args+=(--login-client-id "${client_id:-${LOGIN_CLIENT_ID:-localplay000000001}}")
 
 # The transport's receive completions only cut frames and queue them: running them inline cuts latency.
 export DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1

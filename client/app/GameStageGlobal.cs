@@ -149,8 +149,12 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _timerMgr.Update();
     }
 
-    /// <summary>Replaces the singleton's end-of-life hook: the root's only tear-down is ending the connection.</summary>
-    protected override void OnDestroy() => _netMgr?.DisConnect();
+    /// <summary>Replaces the singleton's end-of-life hook: a running battle is stopped (its thread is a foreground one, which would keep the process alive), then the connection ends.</summary>
+    protected override void OnDestroy()
+    {
+        _battleStageGlobal?.Stop();
+        _netMgr?.DisConnect();
+    }
 
     /// <summary>Tests: puts a network manager with a scripted transport in the root's place (slot 0 included).</summary>
     internal void UseNetManager(NetManager netMgr)

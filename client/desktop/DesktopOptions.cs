@@ -12,16 +12,27 @@ public sealed class DesktopOptions
           --frames N          frames to run before stopping (default with --screenshot: 30); 0 runs until closed
           --hidden            open the window hidden (tests, benchmarks)
           --no-msaa           draw 3D edges without multisampling (faster in software drawing)
-          --scene fixture     what to show (today only the drawing fixture)
-          --server HOST:PORT  the game server to use (kept for the client's start-up; not used by the fixture)
+          --scene NAME        what to show: client (the game, default) or fixture (the drawing fixture)
+          --server ADDR:PORT  the game server (numeric address, for example 127.0.0.1:13666); overrides client.json
+          --login-client-id ID  the login client id (18 letters and digits); without it sign-in stays off
+          --click X,Y@FRAME   a scripted left click at window pixel X,Y (origin top left, as in the
+                              screenshot) seen by frame FRAME (counted from 1); may be repeated
           --help              this text
         """;
 
     public WindowOptions Window { get; } = new();
 
-    public string Scene { get; private set; } = "fixture";
+    public const string ClientScene = "client";
+    public const string FixtureScene = "fixture";
+
+    public string Scene { get; private set; } = ClientScene;
 
     public string? Server { get; private set; }
+
+    public string? LoginClientId { get; private set; }
+
+    /// <summary>Scripted clicks: window pixel (origin top left) and the frame (from 1) that sees them, in the order given.</summary>
+    public List<ScriptedClick> Clicks { get; } = [];
 
     public bool Help { get; private set; }
 
@@ -59,14 +70,27 @@ public sealed class DesktopOptions
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, a);
-                    if (o.Scene != "fixture")
+                    if (o.Scene is not (ClientScene or FixtureScene))
                     {
-                        throw new ArgumentException($"Unknown scene '{o.Scene}'; the only scene today is 'fixture'.");
+                        throw new ArgumentException($"Unknown scene '{o.Scene}'; the scenes are '{ClientScene}' and '{FixtureScene}'.");
                     }
 
                     break;
                 case "--server":
                     o.Server = Value(args, ref i, a);
+                    break;
+                case "--login-client-id":
+                    var id = Value(args, ref i, a);
+                    if (!Login.LoginSdk.IsValidClientId(id))
+                    {
+                        // The value is not echoed: it is configuration, not something to print.
+                        throw new ArgumentException("--login-client-id takes 18 letters and digits.");
+                    }
+
+                    o.LoginClientId = id;
+                    break;
+                case "--click":
+                    o.Clicks.Add(ScriptedClick.Parse(Value(args, ref i, a)));
                     break;
                 default:
                     throw new ArgumentException($"Unknown argument '{a}'.");
@@ -76,6 +100,11 @@ public sealed class DesktopOptions
         if (o.Window.ScreenshotPath is not null && !framesGiven)
         {
             o.Window.Frames = 30;
+        }
+
+        if (o.Clicks.Count > 0 && o.Window.Frames == 0)
+        {
+            throw new ArgumentException("--click needs a scripted run (--frames N or --screenshot PATH).");
         }
 
         o.Window.Validate();

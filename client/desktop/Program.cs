@@ -1,4 +1,6 @@
+using Client.App;
 using Desktop;
+using Engine;
 using Framework;
 using RaylibHost;
 
@@ -24,6 +26,32 @@ var sink = new TextLogSink(Console.Out);
 sink.Attach();
 try
 {
+    var client = options.Scene == DesktopOptions.ClientScene;
+    if (client)
+    {
+        // Settings before the window: a bad --server ends the run with a message and no window.
+        GameStageSettings.Load();
+        try
+        {
+            if (options.Server is not null)
+            {
+                GameStageSettings.SetServer(options.Server);
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        if (options.LoginClientId is not null)
+        {
+            GameStageSettings.LoginClientId = options.LoginClientId;
+        }
+
+        Application.Version = typeof(DesktopOptions).Assembly.GetName().Version?.ToString(3) ?? Application.Version;
+    }
+
     using var host = new WindowHost(options.Window);
     try
     {
@@ -47,8 +75,21 @@ try
         ctx.Cancel = true;
         host.RequestClose();
     });
-    // The client's root object takes this place once its start-up states exist.
-    FixtureScene.Build();
+    if (client)
+    {
+        Content.Templates.Kit.ContentTemplates.RegisterAll();
+        GameStageScene.Build();
+
+        // The root's log service writes to the console from here on; a second sink would print every line twice.
+        sink.Detach();
+    }
+    else
+    {
+        FixtureScene.Build();
+    }
+
+    // Disposing the host shuts the application down: the root is destroyed, which disconnects.
+    using var clicks = new ScriptedClicks(options.Clicks);
     var rc = host.Run();
     LogServices.Debug($"[Desktop] {host.Figures}");
     return rc;

@@ -110,4 +110,19 @@ public sealed class BattleTutorialRoadTests : ClientFixture
         Assert.Empty(GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.heroList);
         Assert.DoesNotContain(Errors, e => e.Contains("Battle stopped", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Shutting_down_mid_tutorial_ends_the_battle_thread_so_the_process_can_exit()
+    {
+        KeepAccountFromAnEarlierRun();
+        var root = GameStageScene.Build();
+        RunUntil(root, () => Current(root) == nameof(BattleGuideState), "the tutorial");
+        Assert.True(BattleGlobal.Logic.IsRunning);
+
+        // What the window host does when the window closes.
+        Application.Shutdown();
+
+        Assert.True(root.IsDestroyed);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+    }
 }

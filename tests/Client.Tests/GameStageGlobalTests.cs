@@ -61,4 +61,23 @@ public class GameStageGlobalTests : ClientFixture
         Assert.Same(parent, copy.Transform.Parent);
         Assert.Null(RecyclableSceneObject.Create("Templates/UI/Missing.template", parent));
     }
+
+    [Fact]
+    public void The_scene_draws_each_map_layer_with_one_camera_and_the_UI_camera_sees_only_the_UI()
+    {
+        UIGlobal.ResetForTests();
+        GameStageScene.Build();
+        var cameras = Scene.FindComponents<Camera>();
+        Assert.Equal(2, cameras.Count);
+
+        // A second camera seeing the map from the UI camera's place draws the ground over the heroes.
+        Assert.Equal(1 << Layers.UI, UIGlobal.UICamera!.CullingMask);
+        foreach (var layer in Layers.Names.Where(n => n != "UI"))
+        {
+            var mask = 1 << Layers.NameToLayer(layer);
+            Assert.Equal([Camera.Main!], cameras.Where(c => (c.CullingMask & mask) != 0));
+        }
+
+        UIGlobal.ResetForTests();
+    }
 }

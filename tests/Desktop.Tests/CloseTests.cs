@@ -17,7 +17,7 @@ public sealed class CloseTests
     [Fact]
     public void ATerminationRequestEndsTheRunCleanly()
     {
-        using var w = WindowProcess.Start(_shot.Display, "--hidden");
+        using var w = WindowProcess.Start(_shot.Display, "--scene", "fixture", "--hidden");
         Assert.True(w.WaitForOutput("window 540 x 972 open", WindowProcess.Timeout), w.Output);
         Assert.Equal(0, Kill(w.Id, SigTerm));
         var result = w.WaitForExit();

@@ -16,7 +16,7 @@ public sealed class FixtureShot : IDisposable
         Directory.CreateDirectory(_folder);
         Display = VirtualDisplay.Start();
         ShotPath = Path.Combine(_folder, "fixture.png");
-        Run = WindowProcess.Run(Display, "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hidden");
+        Run = WindowProcess.Run(Display, "--scene", "fixture", "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hidden");
         Image = File.Exists(ShotPath) ? ScreenImage.Load(ShotPath) : null;
     }
 

@@ -12,4 +12,18 @@ public sealed class NoDisplayTests
         Assert.Contains("the window cannot open: The display ':4093' cannot be reached", result.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.Output, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("localhost:13666")]
+    [InlineData("127.0.0.1")]
+    [InlineData("127.0.0.1:0")]
+    public void ABadServerAddressEndsTheRunBeforeAnyWindowOpens(string server)
+    {
+        // The display is unreachable on purpose: the address is refused first, with its own exit code.
+        using var w = WindowProcess.Start(":4093", "--frames", "1", "--hidden", "--server", server);
+        var result = w.WaitForExit();
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("is not a numeric ADDRESS:PORT", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("window", result.Output, StringComparison.Ordinal);
+    }
 }

@@ -18,6 +18,20 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void TheClientIsTheDefaultSceneAndTakesItsSignInIdAndScriptedClicks()
+    {
+        var o = DesktopOptions.Parse([]);
+        Assert.Equal(DesktopOptions.ClientScene, o.Scene);
+        Assert.Null(o.LoginClientId);
+        Assert.Empty(o.Clicks);
+
+        o = DesktopOptions.Parse(["--scene", "fixture", "--login-client-id", "abcdefghij12345678", "--frames", "9", "--click", "270,663@5", "--click", "0,971@9"]);
+        Assert.Equal(DesktopOptions.FixtureScene, o.Scene);
+        Assert.Equal("abcdefghij12345678", o.LoginClientId);
+        Assert.Equal([new ScriptedClick(270, 663, 5), new ScriptedClick(0, 971, 9)], o.Clicks);
+    }
+
+    [Fact]
     public void TheDefaultWindowIsPortraitWithinTheLayoutRatio()
     {
         var w = DesktopOptions.Parse([]).Window;
@@ -35,6 +49,12 @@ public sealed class OptionsTests
     [InlineData("--frames", "0", "--screenshot", "a.png")]
     [InlineData("--scene", "lobby")]
     [InlineData("--bogus")]
+    [InlineData("--login-client-id", "abc")]
+    [InlineData("--login-client-id", "abcdefghij1234567-")]
+    [InlineData("--frames", "9", "--click", "10,20")]
+    [InlineData("--frames", "9", "--click", "10,20@0")]
+    [InlineData("--frames", "9", "--click", "-1,20@3")]
+    [InlineData("--click", "10,20@3")]
     public void BadArgumentsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => DesktopOptions.Parse(args));

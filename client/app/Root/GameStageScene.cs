@@ -24,7 +24,8 @@ public static class GameStageScene
 
         if (SceneObject.Find(UIGlobal.UI_CAMERA_NAME) is null)
         {
-            new SceneObject(UIGlobal.UI_CAMERA_NAME) { KeepOnSceneLoad = true }.AddComponent<Camera>();
+            // Only the UI layer: a second camera over the map at z 0 would draw the ground over the heroes.
+            new SceneObject(UIGlobal.UI_CAMERA_NAME) { KeepOnSceneLoad = true }.AddComponent<Camera>().CullingMask = 1 << Layers.UI;
         }
 
         if (SceneObject.Find(UIGlobal.EVENT_SYSTEM_NAME) is null)

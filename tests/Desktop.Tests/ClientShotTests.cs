@@ -1,0 +1,101 @@
+using System.Globalization;
+using Content.Templates.Kit;
+using RaylibHost;
+using UI;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real client (the executable's default scene) under the virtual display: its first screen is
+/// the loading screen, whose Chinese title and percentage must be drawn where the template puts them.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ClientShotTests : IDisposable
+{
+    // Well inside the loading bar's second (60 frames): no server is needed yet.
+    private const int Frames = 20;
+
+    // LoadingPanelTemplate's labels, in the design space (lower-left corner and size), anchored to the screen's centre.
+    private static readonly Rect TitleRect = new(40f, 720f, 670f, 100f);
+    private static readonly Rect TipRect = new(40f, 600f, 670f, 80f);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-client-" + Guid.NewGuid().ToString("N"));
+    private readonly WindowProcess.Result _run;
+    private readonly ScreenImage? _image;
+
+    public ClientShotTests(FixtureShot shot)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, "client.png");
+        _run = WindowProcess.Run(
+            shot.Display,
+            "--screenshot", path, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--hidden", "--no-msaa",
+            "--server", "127.0.0.1:13666", "--login-client-id", "abcdefghij12345678");
+        _image = File.Exists(path) ? ScreenImage.Load(path) : null;
+    }
+
+    private ScreenImage Shot => _image ?? throw new InvalidOperationException($"No screenshot. Exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
+
+    [Fact]
+    public void TheFirstScreenIsTheLoadingScreenWithItsChineseTitleAndPercentage()
+    {
+        Assert.True(_run.ExitCode == 0, $"exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
+        Assert.True(string.IsNullOrWhiteSpace(_run.Errors), _run.Errors);
+        Assert.Contains($"frames={Frames}", _run.Output, StringComparison.Ordinal);
+
+        // The panel's backdrop covers the window.
+        var corner = Shot[4, 4];
+        Assert.True(FixtureShot.Near(corner, TemplateKit.PanelColor, 20), $"corner is {FixtureShot.Describe(corner)}");
+
+        var title = Ink(TitleRect, corner);
+        var tip = Ink(TipRect, corner);
+        var between = Ink(new Rect(40f, 400f, 670f, 180f), corner);
+        Assert.Empty(between);
+
+        // "加载中": three CJK glyphs of about 40 px, centred; a missing font draws no ink at all.
+        Assert.True(title.Count > 300, $"title ink {title.Count}");
+        var (tl, tr) = (title.Min(p => p.X), title.Max(p => p.X));
+        Assert.InRange(tr - tl, 90, 150);
+        Assert.InRange((tl + tr) / 2, (Shot.Width / 2) - 10, (Shot.Width / 2) + 10);
+
+        // The percentage: a digit or two, narrower than the title.
+        Assert.NotEmpty(tip);
+        Assert.InRange(tip.Max(p => p.X) - tip.Min(p => p.X), 5, tr - tl - 1);
+    }
+
+    /// <summary>Pixels of a centre-anchored design rectangle that stand out from the backdrop.</summary>
+    private List<(int X, int Y)> Ink(Rect r, (byte R, byte G, byte B, byte A) backdrop)
+    {
+        var s = Shot.Width / TemplateKit.DesignWidth;
+        var (cx, cy) = (Shot.Width / 2f, Shot.Height / 2f);
+        var l = (int)MathF.Ceiling(cx + ((r.XMin - (TemplateKit.DesignWidth / 2f)) * s));
+        var rr = (int)MathF.Floor(cx + ((r.XMax - (TemplateKit.DesignWidth / 2f)) * s));
+        var t = (int)MathF.Ceiling(cy - ((r.YMax - (TemplateKit.DesignHeight / 2f)) * s));
+        var b = (int)MathF.Floor(cy - ((r.YMin - (TemplateKit.DesignHeight / 2f)) * s));
+        var list = new List<(int, int)>();
+        for (var y = t; y < b; y++)
+        {
+            for (var x = l; x < rr; x++)
+            {
+                var (pr, pg, pb, _) = Shot[x, y];
+                if (Math.Abs(pr - backdrop.R) + Math.Abs(pg - backdrop.G) + Math.Abs(pb - backdrop.B) > 120)
+                {
+                    list.Add((x, y));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
