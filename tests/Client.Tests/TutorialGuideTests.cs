@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Battle.Logic;
 using Client.App;
@@ -103,6 +104,11 @@ public class TutorialGuideTests : BattleScreenFixture
         var lifted = host.Find("RU")!;
         Assert.Equal(["0", "1", "RU"], host.Children.Select(c => c.SceneObject.Name));
         Assert.Equal(2, lifted.GetSiblingIndex());
+
+        // Laid out, the lifted button covers its host picture: the highlight the words point at.
+        Step();
+        var (want, got) = (((RectTransform)host).ScreenRect, ((RectTransform)lifted).ScreenRect);
+        Assert.True(Vector2.Distance(want.Center, got.Center) < 1f && Vector2.Distance(want.Size, got.Size) < 1f, $"button {got} over host {want}");
         Tap(View.skill);
         Assert.Equal(4, Step_);
         Click(ButtonOf(lifted));

@@ -95,13 +95,13 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
             Picture(group, "Image2", new UI.Rect(310f, 185f, 130f, 130f)),
             Text(group, "Text3", new UI.Rect(75f, 560f, 600f, 140f), "按钮变暗表示技能正在冷却。"),
             Text(group, "Text4", new UI.Rect(75f, 560f, 600f, 140f), "点击这个技能，有的技能会直接释放。"),
-            Picture(group, "Image4", new UI.Rect(310f, 740f, 130f, 130f)),
+            Host(group, "Image4", new UI.Rect(310f, 740f, 130f, 130f)),
             Text(group, "Text5", new UI.Rect(75f, 560f, 600f, 140f), "需要选择位置的技能，会在地图上标出可选的区域。"),
-            Picture(group, "Image5", new UI.Rect(310f, 740f, 130f, 130f)),
+            Host(group, "Image5", new UI.Rect(310f, 740f, 130f, 130f)),
             Text(group, "Text6", new UI.Rect(75f, 560f, 600f, 140f), "按住这个技能拖到地图上。"),
             Text(group, "Text7", new UI.Rect(75f, 560f, 600f, 140f), "在亮起的区域上松开，技能就会释放。"),
             Text(group, "Text9", new UI.Rect(75f, 560f, 600f, 140f), "再试试这个技能。"),
-            Picture(group, "Image9", new UI.Rect(310f, 740f, 130f, 130f)),
+            Host(group, "Image9", new UI.Rect(310f, 740f, 130f, 130f)),
         ]);
     }
 
@@ -140,6 +140,16 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
         var text = TemplateKit.Label(group, name, rect, content, 32, color: Words);
         text.SceneObject.SetActive(false);
         return text.SceneObject;
+    }
+
+    /// <summary>A skill host: the lifted button is put at the host's pivot, so the pivot is the centre (the button's own pivot).</summary>
+    private static SceneObject Host(RectTransform group, string name, UI.Rect rect)
+    {
+        var host = Picture(group, name, rect);
+        var rt = (RectTransform)host.Transform;
+        rt.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition += rt.SizeDelta * 0.5f;
+        return host;
     }
 
     private static SceneObject Picture(RectTransform group, string name, UI.Rect rect, bool tappable = false)
