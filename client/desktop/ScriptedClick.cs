@@ -22,3 +22,19 @@ public readonly record struct ScriptedClick(int X, int Y, int Frame)
         throw new ArgumentException($"--click takes X,Y@FRAME (whole pixels, frame from 1), not '{text}'.");
     }
 }
+
+/// <summary>Text typed into the selected input (and the engine's text intake), seen by the given frame (from 1).</summary>
+public readonly record struct ScriptedText(string Text, int Frame)
+{
+    /// <summary>Reads "TEXT@FRAME" (the last '@' splits); a bad text is an <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static ScriptedText Parse(string text)
+    {
+        var at = text.LastIndexOf('@');
+        if (at > 0 && int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1)
+        {
+            return new ScriptedText(text[..at], frame);
+        }
+
+        throw new ArgumentException($"--type takes TEXT@FRAME (frame from 1), not '{text}'.");
+    }
+}

@@ -25,10 +25,11 @@ public sealed class OptionsTests
         Assert.Null(o.LoginClientId);
         Assert.Empty(o.Clicks);
 
-        o = DesktopOptions.Parse(["--scene", "fixture", "--login-client-id", "abcdefghij12345678", "--frames", "9", "--click", "270,663@5", "--click", "0,971@9"]);
+        o = DesktopOptions.Parse(["--scene", "fixture", "--login-client-id", "abcdefghij12345678", "--frames", "9", "--click", "270,663@5", "--click", "0,971@9", "--type", "勇者@Zoe@7"]);
         Assert.Equal(DesktopOptions.FixtureScene, o.Scene);
         Assert.Equal("abcdefghij12345678", o.LoginClientId);
         Assert.Equal([new ScriptedClick(270, 663, 5), new ScriptedClick(0, 971, 9)], o.Clicks);
+        Assert.Equal([new ScriptedText("勇者@Zoe", 7)], o.Texts);
     }
 
     [Fact]
@@ -55,6 +56,9 @@ public sealed class OptionsTests
     [InlineData("--frames", "9", "--click", "10,20@0")]
     [InlineData("--frames", "9", "--click", "-1,20@3")]
     [InlineData("--click", "10,20@3")]
+    [InlineData("--frames", "9", "--type", "name")]
+    [InlineData("--frames", "9", "--type", "@4")]
+    [InlineData("--type", "name@4")]
     public void BadArgumentsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => DesktopOptions.Parse(args));
