@@ -41,6 +41,8 @@ public class DesktopFrameBenchmarks
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(_exe);
         psi.ArgumentList.Add("--hidden");
+        psi.ArgumentList.Add("--scene");
+        psi.ArgumentList.Add("fixture");
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
