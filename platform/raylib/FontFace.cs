@@ -23,9 +23,15 @@ public sealed unsafe class FontFace : IDisposable
         var baseline = MathF.Max(latin.BaselineFor(emPixels), cjk.BaselineFor(emPixels));
         Baseline = baseline;
         LineHeight = MathF.Max(latin.LineHeightFor(emPixels), cjk.LineHeightFor(emPixels));
+        // Raylib sizes its atlas from an estimate of the glyphs' area and silently drops the glyphs that
+        // do not fit, the last ones first. Asking for every code point twice doubles the estimate, so the
+        // first copies, the only ones we read, always find room; the second copies may be dropped.
+        var load = new int[codepoints.Length * 2];
+        codepoints.CopyTo(load, 0);
+        codepoints.CopyTo(load, codepoints.Length);
         for (var slot = 0; slot < 2; slot++)
         {
-            _fonts[slot] = Raylib.LoadFontFromMemory(".ttf", files[slot].Data, files[slot].RasterSizeFor(emPixels), codepoints, codepoints.Length);
+            _fonts[slot] = Raylib.LoadFontFromMemory(".ttf", files[slot].Data, files[slot].RasterSizeFor(emPixels), load, load.Length);
             Raylib.SetTextureFilter(_fonts[slot].Texture, TextureFilter.Bilinear);
             _baselineShift[slot] = baseline - files[slot].BaselineFor(emPixels);
         }
@@ -33,7 +39,8 @@ public sealed unsafe class FontFace : IDisposable
         for (var slot = 1; slot >= 0; slot--)
         {
             var font = _fonts[slot];
-            for (var i = 0; i < font.GlyphCount; i++)
+            var firstCopies = Math.Min(font.GlyphCount, codepoints.Length);
+            for (var i = 0; i < firstCopies; i++)
             {
                 var g = font.Glyphs[i];
                 // A code point the file lacks comes back empty: no advance and no bitmap.
