@@ -13,7 +13,12 @@ public static class GameStageScene
 {
     public const string MainCameraName = "Main Camera";
 
-    public static readonly System.Numerics.Vector3 MainCameraPosition = new(0f, 0f, -10f);
+    /// <summary>
+    /// Raised above the map's origin, so the map (which spans y 0.1 to 5 from its origin) sits lower in the view: the
+    /// top row's health bars keep clear of the window's top edge and of the phase line and match timer, and the
+    /// tutorial's highlights stay over the places they show.
+    /// </summary>
+    public static readonly System.Numerics.Vector3 MainCameraPosition = new(0f, 0.6f, -10f);
 
     public static GameStageGlobal Build()
     {

@@ -8,7 +8,8 @@ namespace Content.Templates.BattleUI;
 
 /// <summary>
 /// The battle screen: phase line and match timer at the top, the preparation countdown in the middle, the diagnostic
-/// line in the upper left and the skill cluster at the bottom. No background: the battle shows through.
+/// line in the lower left corner (beside the skill cluster, clear of the heroes' health bars on the map) and the skill
+/// cluster at the bottom. No background: the battle shows through.
 /// </summary>
 public sealed class BattlePanelTemplate : ITemplateBuilder
 {
@@ -29,7 +30,7 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
         string[] names = ["Text", "Text1", "Text2", "Text (3)"];
         for (var i = 0; i < names.Length; i++)
         {
-            diagnostics[i] = TemplateKit.Label(root, names[i], new UI.Rect(12f, 1290f - (i * 26f), 260f, 26f), string.Empty, 18, TextAnchor.MiddleLeft, new Color(0.85f, 0.85f, 0.85f, 0.8f));
+            diagnostics[i] = TemplateKit.Label(root, names[i], new UI.Rect(12f, 12f + ((names.Length - 1 - i) * 26f), 150f, 26f), string.Empty, 18, TextAnchor.MiddleLeft, new Color(0.85f, 0.85f, 0.85f, 0.8f));
         }
 
         var labels = new Dictionary<string, string>();
