@@ -18,15 +18,13 @@ namespace Client.Tests;
 /// The whole client, headless, with its real templates, against the local server on a loopback
 /// port of its own: launch, loading bar, connect, sign-in screen, sign-in, lobby.
 /// </summary>
-public sealed class AppSignInTests : ClientFixture
+public sealed class AppSignInTests : LocalServerRoadFixture
 {
-    private const string ClientId = "abcdefghij12345678";
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
-    private readonly GameServer _server = new(new ServerOptions { Port = 0, Clock = new ManualClock() });
     private readonly LogFormat _formatSink;
     private readonly List<string> _errorsShown = [];
 
     public AppSignInTests()
+        : base(new ServerOptions { Port = 0, Clock = new ManualClock() })
     {
         _formatSink = (type, format, args) =>
         {
@@ -36,37 +34,23 @@ public sealed class AppSignInTests : ClientFixture
             }
         };
         LogServices.onLogFormat += _formatSink;
-        UIGlobal.ResetForTests();
-        _server.Start();
-        GameStageSettings.Reset();
-        GameStageSettings.ServerPort = _server.EndPoint.Port;
-        GameStageSettings.LoginClientId = ClientId;
         GuideHelper.Save(GuideUIModule.EGuideType.Finished); // a returning player: the lobby stays
-        ContentTemplates.RegisterAll();
     }
 
     public override void Dispose()
     {
         LogServices.onLogFormat -= _formatSink;
-        _server.Dispose();
-        GameStageSettings.Reset();
-        UIGlobal.ResetForTests();
         base.Dispose();
     }
 
-    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
-
-    private static bool IsShown(int id) =>
-        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
-
     /// <summary>Steps frames of 0.1 s while scaled time matters, and frames of no time while the network works, until <paramref name="done"/>.</summary>
-    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
+    protected override void RunUntil(GameStageGlobal root, Func<bool> done, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
             Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
-            if (Current(root) is nameof(LoadConfigState) or null)
+            if (!AwaitsServer(Current(root)))
             {
                 Step();
                 continue;
@@ -113,17 +97,6 @@ public sealed class AppSignInTests : ClientFixture
     private static BaseViewMediator.BaseButtonViewMediator SignInCluster() =>
         ((UIController)GameStageGlobal.UIControllerMgr.GetController(UIConst.LoginServerPanel)!)
             .SubControllers.OfType<BaseController.ButtonController>().Single().Mediator;
-
-    private static string KeepAccountFromAnEarlierRun()
-    {
-        var earlier = new LoginSdk();
-        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
-        string? openId = null;
-        earlier.Login(_ => { });
-        earlier.FetchProfile(p => openId = p.Value!.openid);
-        earlier.RunPendingCallbacks();
-        return openId!;
-    }
 
     [Fact]
     public void A_held_profile_signs_in_as_the_screen_opens_and_a_second_press_is_refused_as_already_online()
@@ -197,7 +170,7 @@ public sealed class AppSignInTests : ClientFixture
         Assert.Equal(cancelled, Logs.Any(l => l.Text == "登录取消"));
         Assert.Equal(nameof(LoginServerState), Current(root));
         Assert.True(IsShown(UIConst.LoginServerPanel));
-        Assert.Equal(0, await _server.OnlineCountAsync());
+        Assert.Equal(0, await Server.OnlineCountAsync());
     }
 
     [Fact]

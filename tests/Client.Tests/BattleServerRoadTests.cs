@@ -20,81 +20,40 @@ namespace Client.Tests;
 /// The whole client, headless, with its real screens against the local server: a returning player with one hero
 /// asks for a personal match from the lobby, plays the battle the server runs, sees the results and goes back.
 /// </summary>
-public sealed class BattleServerRoadTests : ClientFixture
+public sealed class BattleServerRoadTests : LocalServerRoadFixture
 {
-    private const string ClientId = "abcdefghij12345678";
     private const int Fps = 10;
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-    private readonly ManualClock _clock = new();
-    private readonly ServerOptions _options;
-    private readonly GameServer _server;
+    private readonly ManualClock _clock;
 
     public BattleServerRoadTests()
+        : this(new ManualClock())
     {
-        _options = new ServerOptions
+    }
+
+    private BattleServerRoadTests(ManualClock clock)
+        : base(new ServerOptions
         {
             Port = 0,
-            Clock = _clock,
+            Clock = clock,
             FramesPerSecond = Fps,
             PrepareTimeMs = 200,
             TotalTimeMs = 800,
             MatchFillTimeoutMs = 3000,
             Seed = 7,
-        };
-        _server = new GameServer(_options);
-        UIGlobal.ResetForTests();
-        _server.Start();
-        GameStageSettings.Reset();
-        GameStageSettings.ServerPort = _server.EndPoint.Port;
-        GameStageSettings.LoginClientId = ClientId;
+        })
+    {
+        _clock = clock;
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);
-        ContentTemplates.RegisterAll();
-    }
-
-    public override void Dispose()
-    {
-        if (BattleGlobal.Logic.IsRunning)
-        {
-            BattleGlobal.StopBattle();
-        }
-
-        _server.Dispose();
-        GameStageSettings.Reset();
-        UIGlobal.ResetForTests();
-        base.Dispose();
-    }
-
-    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
-
-    private static bool IsShown(int id) =>
-        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
-
-    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
-            Step();
-            if (!done() && Current(root) is not (nameof(LoadConfigState) or null))
-            {
-                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(20));
-            }
-        }
     }
 
     /// <summary>The platform account of an earlier run, whose game-server user already has the hero "锋".</summary>
     private async Task<string> ReturningPlayerAsync()
     {
-        var earlier = new LoginSdk();
-        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
-        string? openId = null;
-        earlier.Login(_ => { });
-        earlier.FetchProfile(p => openId = p.Value!.openid);
-        earlier.RunPendingCallbacks();
+        var openId = KeepAccountFromAnEarlierRun();
+        Assert.NotNull(openId);
         var userName = Application.DeviceUniqueIdentifier + "+" + openId;
 
-        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, _server.EndPoint.Port)))
+        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port)))
         {
             Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
             await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
@@ -102,7 +61,7 @@ public sealed class BattleServerRoadTests : ClientFixture
         }
 
         var watch = Stopwatch.StartNew();
-        while (await _server.OnlineCountAsync() != 0)
+        while (await Server.OnlineCountAsync() != 0)
         {
             Assert.True(watch.Elapsed < Bound, "the earlier session never ended");
             await Task.Yield();
@@ -139,7 +98,7 @@ public sealed class BattleServerRoadTests : ClientFixture
         // The lobby's personal-match button; once the server has queued the request, nobody else comes in time.
         Cluster(UIConst.SelectHeroPanel).onMClicked!.Invoke();
         RunUntil(root, () => matchReplies.Contains(2), "the queue entry");
-        _clock.Advance(_options.MatchFillTimeoutMs);
+        _clock.Advance(Options.MatchFillTimeoutMs);
         var driver = GameStageGlobal.BattleStageGlobal;
         RunUntil(root, () => driver.Enable, "the battle start (enter, prepare, the battle screen's ready)");
         Assert.Equal(nameof(BattleServerState), Current(root));
@@ -147,7 +106,7 @@ public sealed class BattleServerRoadTests : ClientFixture
         Assert.Equal((userName, 1), (BattleUIModule.Current!.viewNickName, BattleUIModule.Current.viewTeamId));
         Assert.Equal(2, GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict.Count);
 
-        var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
+        var finishFrame = (Options.PrepareTimeMs + Options.TotalTimeMs) * Fps / 1000;
         for (var frame = 1; frame <= finishFrame && results.Count == 0; frame++)
         {
             _clock.Advance(1000 / Fps);

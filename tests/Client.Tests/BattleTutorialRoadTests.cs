@@ -16,64 +16,15 @@ namespace Client.Tests;
 /// The whole client, headless, with its real templates and the local server: a new player without a hero is sent
 /// from the lobby into the tutorial battle, which runs on frames the client makes itself, and comes back.
 /// </summary>
-public sealed class BattleTutorialRoadTests : ClientFixture
+public sealed class BattleTutorialRoadTests : LocalServerRoadFixture
 {
-    private const string ClientId = "abcdefghij12345678";
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
-    private readonly GameServer _server = new(new ServerOptions { Port = 0, Clock = new ManualClock() });
-
     public BattleTutorialRoadTests()
+        : base(new ServerOptions { Port = 0, Clock = new ManualClock() })
     {
-        UIGlobal.ResetForTests();
-        _server.Start();
-        GameStageSettings.Reset();
-        GameStageSettings.ServerPort = _server.EndPoint.Port;
-        GameStageSettings.LoginClientId = ClientId;
-        ContentTemplates.RegisterAll();
     }
 
-    public override void Dispose()
-    {
-        if (BattleGlobal.Logic.IsRunning)
-        {
-            BattleGlobal.StopBattle();
-        }
-
-        _server.Dispose();
-        GameStageSettings.Reset();
-        UIGlobal.ResetForTests();
-        base.Dispose();
-    }
-
-    private static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
-
-    private static bool IsShown(int id) =>
-        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
-
-    /// <summary>Frames of 0.1 s (the loading bar and the battle need scaled time) until <paramref name="done"/>.</summary>
-    private static void RunUntil(GameStageGlobal root, Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
-            Step();
-            if (!done() && Current(root) is nameof(ConnectServerState) or nameof(LoginServerState))
-            {
-                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(50));
-            }
-        }
-    }
-
-    /// <summary>A platform account kept from an earlier run: the sign-in screen signs in as soon as it opens.</summary>
-    private static void KeepAccountFromAnEarlierRun()
-    {
-        var earlier = new LoginSdk();
-        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
-        earlier.Login(_ => { });
-        earlier.FetchProfile(_ => { });
-        earlier.RunPendingCallbacks();
-    }
+    // The tutorial makes its own frames: only connecting and signing in wait on the server.
+    protected override bool AwaitsServer(string? state) => state is nameof(ConnectServerState) or nameof(LoginServerState);
 
     [Fact]
     public void A_new_player_plays_the_tutorial_on_local_frames_and_returns_to_the_lobby_with_nothing_recorded()

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Battle.Logic;
+using Client.App;
+using Client.Framework;
+using Content.Templates.Kit;
+using Engine;
+using Login;
+using Server.Hosting;
+using Server.Net;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The whole client, headless, with its real templates, against a local server in this process on a free
+/// loopback port: the settings point at it and the sign-in id is set, so the start-up states walk for real.
+/// </summary>
+public abstract class LocalServerRoadFixture : ClientFixture
+{
+    protected const string ClientId = "abcdefghij12345678";
+    protected static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+
+    protected LocalServerRoadFixture(ServerOptions options)
+    {
+        Options = options;
+        Server = new GameServer(options);
+        UIGlobal.ResetForTests();
+        Server.Start();
+        GameStageSettings.Reset();
+        GameStageSettings.ServerPort = Server.EndPoint.Port;
+        GameStageSettings.LoginClientId = ClientId;
+        ContentTemplates.RegisterAll();
+    }
+
+    protected ServerOptions Options { get; }
+
+    protected GameServer Server { get; }
+
+    public override void Dispose()
+    {
+        if (BattleGlobal.Logic.IsRunning)
+        {
+            BattleGlobal.StopBattle();
+        }
+
+        Server.Dispose();
+        GameStageSettings.Reset();
+        UIGlobal.ResetForTests();
+        base.Dispose();
+    }
+
+    protected static string? Current(GameStageGlobal root) => root.GameFsm?.CurrentState?.GetType().Name;
+
+    protected static bool IsShown(int id) =>
+        GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
+
+    /// <summary>Whether, in this state, the client's next step waits on a delivery from the server: past loading, by default.</summary>
+    protected virtual bool AwaitsServer(string? state) => state is not (nameof(LoadConfigState) or null);
+
+    /// <summary>
+    /// Frames of 0.1 s (the loading bar and the battle need scaled time) until <paramref name="done"/>; where the
+    /// client awaits the server, each frame first waits (briefly) for the network's next delivery.
+    /// </summary>
+    protected virtual void RunUntil(GameStageGlobal root, Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
+            Step();
+            if (!done() && AwaitsServer(Current(root)))
+            {
+                GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(20));
+            }
+        }
+    }
+
+    /// <summary>A platform account kept from an earlier run, so the sign-in screen signs in as soon as it opens; its open id.</summary>
+    protected static string? KeepAccountFromAnEarlierRun()
+    {
+        var earlier = new LoginSdk();
+        earlier.Init(new LoginSdkOptions { ClientId = ClientId, StorageFolder = Application.ConfigFolder });
+        string? openId = null;
+        earlier.Login(_ => { });
+        earlier.FetchProfile(p => openId = p.Value?.openid);
+        earlier.RunPendingCallbacks();
+        return openId;
+    }
+}
