@@ -53,21 +53,7 @@ public sealed class FixtureShot : IDisposable
     public List<(int X, int Y)> Ink((int L, int T, int R, int B) box)
     {
         var bg = FixtureLayout.Background;
-        var list = new List<(int, int)>();
-        for (var y = box.T; y < box.B; y++)
-        {
-            for (var x = box.L; x < box.R; x++)
-            {
-                var (r, g, b, _) = Shot[x, y];
-                var d = Math.Abs(r - (bg.R * 255)) + Math.Abs(g - (bg.G * 255)) + Math.Abs(b - (bg.B * 255));
-                if (d > 120)
-                {
-                    list.Add((x, y));
-                }
-            }
-        }
-
-        return list;
+        return ScreenInk.In(Shot, box, (bg.R * 255, bg.G * 255, bg.B * 255));
     }
 
     public static bool Near((byte R, byte G, byte B, byte A) pixel, EColor expected, int tolerance = 14) =>

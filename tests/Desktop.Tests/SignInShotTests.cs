@@ -62,30 +62,7 @@ public sealed class SignInShotTests : IDisposable
         Assert.All(perQuarter, n => Assert.True(n > fair * 0.4f, $"ink per quarter: {string.Join(", ", perQuarter)}"));
     }
 
-    /// <summary>Pixels of a centre-anchored design rectangle that stand out from the backdrop.</summary>
-    private List<(int X, int Y)> Ink(Rect r, (byte R, byte G, byte B, byte A) backdrop)
-    {
-        var s = Shot.Width / TemplateKit.DesignWidth;
-        var (cx, cy) = (Shot.Width / 2f, Shot.Height / 2f);
-        var l = (int)MathF.Ceiling(cx + ((r.XMin - (TemplateKit.DesignWidth / 2f)) * s));
-        var rr = (int)MathF.Floor(cx + ((r.XMax - (TemplateKit.DesignWidth / 2f)) * s));
-        var t = (int)MathF.Ceiling(cy - ((r.YMax - (TemplateKit.DesignHeight / 2f)) * s));
-        var b = (int)MathF.Floor(cy - ((r.YMin - (TemplateKit.DesignHeight / 2f)) * s));
-        var list = new List<(int, int)>();
-        for (var y = t; y < b; y++)
-        {
-            for (var x = l; x < rr; x++)
-            {
-                var (pr, pg, pb, _) = Shot[x, y];
-                if (Math.Abs(pr - backdrop.R) + Math.Abs(pg - backdrop.G) + Math.Abs(pb - backdrop.B) > 120)
-                {
-                    list.Add((x, y));
-                }
-            }
-        }
-
-        return list;
-    }
+    private List<(int X, int Y)> Ink(Rect r, (byte R, byte G, byte B, byte A) backdrop) => ScreenInk.InDesignRect(Shot, r, backdrop);
 
     public void Dispose()
     {
