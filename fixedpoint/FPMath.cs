@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -119,55 +121,91 @@ public static partial class FPMath
         if (x <= FP.Log2Min) return negative ? FP.MaxValue : FP.Zero;
 
         int integerPart = FP.Floor(x).AsInt();
-        FP fractionalPart = FP.FromRaw(x.RawValue & 0x00000000FFFFFFFFL);
-
-        FP result = FP.One;
-        FP term = FP.One;
-        int i = 1;
-        while (term.RawValue != 0)
-        {
-            term = fractionalPart * term * FP.Ln2 / new FP(i);
-            result += term;
-            i++;
-        }
-
-        result = FP.FromRaw(result.RawValue << integerPart);
+        FP result = FP.FromRaw((long)Pow2Series((ulong)x.RawValue & 0xFFFFFFFFUL) << integerPart);
         return negative ? FP.One / result : result;
     }
 
-    /// <summary>Binary logarithm, one result bit per squaring.</summary>
+    /// <summary>
+    /// The series of 2^f for a fraction f below one, term = ((f * term) * Ln2) / FP(i) until a
+    /// term is 0, on the raw values. Each product is of two values below 2^32, so it is exact in
+    /// 64 bits, and the division by FP(i) is (floor(2t / i) + 1) / 2, the floor by a reciprocal
+    /// multiplication. The terms grow with f, and at the largest fraction the twelfth is already
+    /// 0, so the eleven terms are taken without a test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pow2Series(ulong f)
+    {
+        ulong term = (f * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+        ulong sum = (ulong)FP.ONE + term;
+        term = (SeriesProduct(f, term) + 1) >> 1;
+        sum += term;
+        term = SeriesTerm(f, term, 0xAAAAAAAAAAAAAAABUL); sum += term;
+        term = SeriesTerm(f, term, 0x8000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x6666666666666667UL); sum += term;
+        term = SeriesTerm(f, term, 0x5555555555555556UL); sum += term;
+        term = SeriesTerm(f, term, 0x4924924924924925UL); sum += term;
+        term = SeriesTerm(f, term, 0x4000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x38E38E38E38E38E4UL); sum += term;
+        term = SeriesTerm(f, term, 0x3333333333333334UL); sum += term;
+        term = SeriesTerm(f, term, 0x2E8BA2E8BA2E8BA3UL);
+        return sum + term;
+    }
+
+    private const ulong Ln2Raw = (ulong)FP.LN2;
+
+    /// <summary>(f * term) * Ln2 with both products rounded down, as the FP products are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesProduct(ulong f, ulong term) =>
+        (((f * term) >> FP.FRACTIONAL_PLACES) * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+
+    /// <summary>
+    /// The next term for divisor i, given reciprocal = ceil(2^65 / i): the high half of
+    /// product · reciprocal is floor(2 · product / i) for every product below 2^32 (the
+    /// reciprocal's excess, below i / 2^64 per unit, never reaches the next multiple).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesTerm(ulong f, ulong term, ulong reciprocal) =>
+        (MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong MultiplyHigh(ulong a, ulong b) =>
+        Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
+
+    /// <summary>
+    /// Binary logarithm, one result bit per squaring. After one normalising shift z is in
+    /// [1, 2); each step squares it rounding down and halves it (again rounding down) when the
+    /// square reaches two. With z = 2^32 + w the square is 2^64 + 2^33·w + w², so both the bit
+    /// and the next w follow from w and floor(w² / 2^32) in 64-bit integers: the bit is set
+    /// exactly when z² >= 2^65, that is when w >= ceil(2^32.5) - 2^32, and the step is chosen by
+    /// masks because the bits of a logarithm are not predictable.
+    /// </summary>
     public static FP Log2(FP x)
     {
-        if (x.RawValue <= 0) throw new ArgumentOutOfRangeException(nameof(x), "Non-positive value passed to Ln");
-
-        long b = 1L << (FP.FRACTIONAL_PLACES - 1);
-        long y = 0;
         long rawX = x.RawValue;
-        while (rawX < FP.ONE)
-        {
-            rawX <<= 1;
-            y -= FP.ONE;
-        }
-        while (rawX >= FP.ONE << 1)
-        {
-            rawX >>= 1;
-            y += FP.ONE;
-        }
+        if (rawX <= 0) throw new ArgumentOutOfRangeException(nameof(x), "Non-positive value passed to Ln");
 
-        FP z = FP.FromRaw(rawX);
-        for (int i = 0; i < FP.FRACTIONAL_PLACES; i++)
-        {
-            z *= z;
-            if (z.RawValue >= FP.ONE << 1)
-            {
-                z = FP.FromRaw(z.RawValue >> 1);
-                y += b;
-            }
-            b >>= 1;
-        }
+        int top = 63 - BitOperations.LeadingZeroCount((ulong)rawX);
+        long y = (long)(top - FP.FRACTIONAL_PLACES) << FP.FRACTIONAL_PLACES;
+        ulong z = top >= FP.FRACTIONAL_PLACES
+            ? (ulong)rawX >> (top - FP.FRACTIONAL_PLACES)
+            : (ulong)rawX << (FP.FRACTIONAL_PLACES - top);
+        ulong w = z - (ulong)FP.ONE;
 
-        return FP.FromRaw(y);
+        ulong bits = 0;
+        for (int i = 1; i < FP.FRACTIONAL_PLACES; i++)
+        {
+            ulong bit = w >= Log2Threshold ? 1UL : 0UL;
+            // bit set: w + floor(w² / 2^33) - 2^31; clear: 2·w + floor(w² / 2^32).
+            ulong start = (2 * w) + ((0UL - w - 0x80000000UL) & (0UL - bit));
+            w = start + ((w * w) >> (FP.FRACTIONAL_PLACES + (int)bit));
+            bits = (bits << 1) | bit;
+        }
+        bits = (bits << 1) | (w >= Log2Threshold ? 1UL : 0UL);
+        return FP.FromRaw(y + (long)bits);
     }
+
+    /// <summary>ceil(2^32.5) - 2^32: the w from which z² reaches 2^65.</summary>
+    private const ulong Log2Threshold = 1779033704UL;
 
     public static FP Ln(FP x) => Log2(x) * FP.Ln2;
 

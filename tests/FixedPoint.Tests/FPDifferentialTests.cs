@@ -3,8 +3,8 @@ using FixedPoint;
 namespace FixedPoint.Tests;
 
 /// <summary>
-/// The fast multiplication, division and square root must give the same bits as the defining
-/// step-by-step algorithms on edge operands and on a seeded random sweep.
+/// The fast arithmetic and functions must give the same bits as the defining step-by-step
+/// algorithms on edge operands and on a seeded random sweep.
 /// </summary>
 public class FPDifferentialTests
 {
@@ -124,6 +124,73 @@ public class FPDifferentialTests
                 for (long v = raw - 1; v <= raw + 1; v++)
                     if (v >= 0 && ReferenceFP.Sqrt(v) != FP.Sqrt(FP.FromRaw(v)).RawValue) Assert.Fail($"sqrt {v}");
             }
+        }
+    }
+    private const int RandomPerFunction = 200_000;
+
+    public static TheoryData<string> Functions => new(FunctionPairs.Keys);
+
+    /// <summary>Each function beside its plain transcription, with the operands it accepts.</summary>
+    private static readonly Dictionary<string, (Func<long, long> Reference, Func<long, long> Library, Func<long, bool> Accepts)> FunctionPairs = new()
+    {
+        ["Sin"] = (ReferenceFP.Sin, x => FP.Sin(FP.FromRaw(x)).RawValue, _ => true),
+        ["Cos"] = (ReferenceFP.Cos, x => FP.Cos(FP.FromRaw(x)).RawValue, _ => true),
+        ["FastSin"] = (ReferenceFP.FastSin, x => FP.FastSin(FP.FromRaw(x)).RawValue, _ => true),
+        ["FastCos"] = (ReferenceFP.FastCos, x => FP.FastCos(FP.FromRaw(x)).RawValue, _ => true),
+        ["Atan"] = (ReferenceFP.Atan, x => FP.Atan(FP.FromRaw(x)).RawValue, _ => true),
+        ["Pow2"] = (ReferenceFP.Pow2, x => FPMath.Pow2(FP.FromRaw(x)).RawValue, _ => true),
+        ["Log2"] = (ReferenceFP.Log2, x => FPMath.Log2(FP.FromRaw(x)).RawValue, x => x > 0),
+        ["Sqrt"] = (ReferenceFP.Sqrt, x => FP.Sqrt(FP.FromRaw(x)).RawValue, x => x >= 0),
+    };
+
+    /// <summary>
+    /// Operands where a function changes branch: multiples of π/2 (and the raw steps around
+    /// them), the table's index boundaries, integers and halves (the series and the logarithm's
+    /// normalisation), one (the arc tangent's mirror) and the range limits of each function.
+    /// </summary>
+    internal static IEnumerable<long> FunctionEdgeOperands()
+    {
+        foreach (long v in EdgeOperands()) yield return v;
+        for (long k = -16; k <= 16; k++)
+        {
+            foreach (long centre in new[] { k * FP.PI_OVER_2, k * FP.PI, k * FP.PI_TIMES_2, k * FP.ONE, k * FP.ONE + FP.HALF, (k * FP.ONE) << 1 })
+                for (long d = -3; d <= 3; d++) yield return centre + d;
+        }
+        foreach (long limit in new[] { 31 * FP.ONE, 32 * FP.ONE, -31 * FP.ONE, -32 * FP.ONE, 0x6A09E668, FP.ONE + 0x6A09E668, 0xB504F333 })
+            for (long d = -3; d <= 3; d++) yield return limit + d;
+        // Angles whose index lands on a rounding boundary of c * LutInterval.
+        for (long i = 0; i <= 205886; i += 1021)
+        {
+            long c = (long)(((UInt128)(ulong)i << 64) / 0x1FFFF19349798UL);
+            for (long d = -2; d <= 2; d++)
+                foreach (long quadrant in new[] { 0, FP.PI_OVER_2, FP.PI, 3 * FP.PI_OVER_2 })
+                    yield return c + d + quadrant;
+        }
+    }
+
+    /// <summary>An operand spread over the range a function is used on, or anywhere at all.</summary>
+    private static long FunctionOperand(Random random, int kind) => kind switch
+    {
+        0 => RandomOperand(random),
+        1 => random.NextInt64(-4 * FP.PI_TIMES_2, 4 * FP.PI_TIMES_2),
+        2 => random.NextInt64(-40 * FP.ONE, 40 * FP.ONE),
+        _ => random.NextInt64(-2 * FP.ONE, 2 * FP.ONE),
+    };
+
+    [Theory]
+    [MemberData(nameof(Functions))]
+    public void Function_matches_its_step_by_step_algorithm(string name)
+    {
+        var (reference, library, accepts) = FunctionPairs[name];
+        foreach (long x in FunctionEdgeOperands())
+            if (accepts(x)) Assert.True(reference(x) == library(x), $"{name} raw {x}");
+
+        var random = new Random(31337);
+        for (int i = 0; i < RandomPerFunction; i++)
+        {
+            long x = FunctionOperand(random, i & 3);
+            if (!accepts(x)) x = x == long.MinValue ? long.MaxValue : Math.Abs(x) | 1;
+            if (reference(x) != library(x)) Assert.Fail($"{name} raw {x}: {reference(x)} expected, {library(x)} given");
         }
     }
 }
