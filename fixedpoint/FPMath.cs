@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
@@ -170,42 +169,6 @@ public static partial class FPMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong MultiplyHigh(ulong a, ulong b) =>
         Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
-
-    /// <summary>
-    /// Binary logarithm, one result bit per squaring. After one normalising shift z is in
-    /// [1, 2); each step squares it rounding down and halves it (again rounding down) when the
-    /// square reaches two. With z = 2^32 + w the square is 2^64 + 2^33·w + w², so both the bit
-    /// and the next w follow from w and floor(w² / 2^32) in 64-bit integers: the bit is set
-    /// exactly when z² >= 2^65, that is when w >= ceil(2^32.5) - 2^32, and the step is chosen by
-    /// masks because the bits of a logarithm are not predictable.
-    /// </summary>
-    public static FP Log2(FP x)
-    {
-        long rawX = x.RawValue;
-        if (rawX <= 0) throw new ArgumentOutOfRangeException(nameof(x), "Non-positive value passed to Ln");
-
-        int top = 63 - BitOperations.LeadingZeroCount((ulong)rawX);
-        long y = (long)(top - FP.FRACTIONAL_PLACES) << FP.FRACTIONAL_PLACES;
-        ulong z = top >= FP.FRACTIONAL_PLACES
-            ? (ulong)rawX >> (top - FP.FRACTIONAL_PLACES)
-            : (ulong)rawX << (FP.FRACTIONAL_PLACES - top);
-        ulong w = z - (ulong)FP.ONE;
-
-        ulong bits = 0;
-        for (int i = 1; i < FP.FRACTIONAL_PLACES; i++)
-        {
-            ulong bit = w >= Log2Threshold ? 1UL : 0UL;
-            // bit set: w + floor(w² / 2^33) - 2^31; clear: 2·w + floor(w² / 2^32).
-            ulong start = (2 * w) + ((0UL - w - 0x80000000UL) & (0UL - bit));
-            w = start + ((w * w) >> (FP.FRACTIONAL_PLACES + (int)bit));
-            bits = (bits << 1) | bit;
-        }
-        bits = (bits << 1) | (w >= Log2Threshold ? 1UL : 0UL);
-        return FP.FromRaw(y + (long)bits);
-    }
-
-    /// <summary>ceil(2^32.5) - 2^32: the w from which z² reaches 2^65.</summary>
-    private const ulong Log2Threshold = 1779033704UL;
 
     public static FP Ln(FP x) => Log2(x) * FP.Ln2;
 

@@ -5,7 +5,10 @@ namespace FixedPoint.Tests;
 
 /// <summary>
 /// Plain step-by-step transcriptions of the defining algorithms, on raw values. The library
-/// computes the same results faster; the differential tests hold the two together.
+/// computes the same results faster; the differential tests hold the two together. The
+/// functions are the library's former code and use its product and quotient (<see cref="Mul"/>,
+/// <see cref="Div"/>), which are held against <see cref="Multiply"/> and <see cref="Divide"/>;
+/// the benchmarks run them as the figures before.
 /// </summary>
 internal static class ReferenceFP
 {
@@ -108,6 +111,10 @@ internal static class ReferenceFP
     private const long LutInterval = 0x1FFFF19349798, Ln2 = 0xB17217F7;
     private const int LutLast = 205886;
 
+    private static long Mul(long x, long y) => (FP.FromRaw(x) * FP.FromRaw(y)).RawValue;
+
+    private static long Div(long x, long y) => (FP.FromRaw(x) / FP.FromRaw(y)).RawValue;
+
     private static long Negate(long x) => x == long.MinValue ? long.MaxValue - 1 : -x;
 
     private static long Round(long x) => (x & 0xFFFFFFFFL) >= 0x80000000L ? (x & ~0xFFFFFFFFL) + One : x & ~0xFFFFFFFFL;
@@ -127,7 +134,7 @@ internal static class ReferenceFP
     internal static long Sin(long x)
     {
         long c = SineQuadrant(x, out bool flipHorizontal, out bool flipVertical);
-        long index = Round(Multiply(c, LutInterval)) >> 32;
+        long index = Round(Mul(c, LutInterval)) >> 32;
         if (flipHorizontal) index = LutLast - index;
         long v = FP.SinLut[(int)index];
         return flipVertical ? -v : v;
@@ -157,25 +164,25 @@ internal static class ReferenceFP
         bool negative = z < 0;
         if (negative) z = Negate(z);
         bool inverted = z > One;
-        if (inverted) z = Divide(One, z);
+        if (inverted) z = Div(One, z);
 
         long sum = One, term = One;
-        long s = Multiply(z, z);
-        long s2 = Multiply(s, 2 * One);
+        long s = Mul(z, z);
+        long s2 = Mul(s, 2 * One);
         long s1 = s + One;
-        long s12 = Multiply(s1, 2 * One);
+        long s12 = Mul(s1, 2 * One);
         long dividend = s2;
-        long divisor = Multiply(s1, 3 * One);
+        long divisor = Mul(s1, 3 * One);
         for (int i = 2; i < 30; i++)
         {
-            term = Multiply(term, Divide(dividend, divisor));
+            term = Mul(term, Div(dividend, divisor));
             sum += term;
             dividend += s2;
             divisor += s12;
             if (term == 0) break;
         }
 
-        long result = Divide(Multiply(sum, z), s1);
+        long result = Div(Mul(sum, z), s1);
         if (inverted) result = PiOver2 - result;
         if (negative) result = Negate(result);
         return result;
@@ -187,8 +194,8 @@ internal static class ReferenceFP
         if (x == 0) return One;
         bool negative = x < 0;
         if (negative) x = Negate(x);
-        if (x == One) return negative ? Divide(One, 2 * One) : 2 * One;
-        if (x >= 31 * One) return negative ? Divide(One, long.MaxValue - 1) : long.MaxValue - 1;
+        if (x == One) return negative ? Div(One, 2 * One) : 2 * One;
+        if (x >= 31 * One) return negative ? Div(One, long.MaxValue - 1) : long.MaxValue - 1;
         if (x <= -32 * One) return negative ? long.MaxValue - 1 : 0;
 
         int whole = (int)(x >> 32);
@@ -196,12 +203,12 @@ internal static class ReferenceFP
         long sum = One, term = One;
         for (int i = 1; term != 0; i++)
         {
-            term = Divide(Multiply(Multiply(fraction, term), Ln2), (long)i << 32);
+            term = Div(Mul(Mul(fraction, term), Ln2), (long)i << 32);
             sum += term;
         }
 
         sum <<= whole;
-        return negative ? Divide(One, sum) : sum;
+        return negative ? Div(One, sum) : sum;
     }
 
     /// <summary>Binary logarithm, one bit per squaring.</summary>
@@ -223,7 +230,7 @@ internal static class ReferenceFP
         long b = 1L << 31;
         for (int i = 0; i < 32; i++)
         {
-            x = Multiply(x, x);
+            x = Mul(x, x);
             if (x >= 2 * One)
             {
                 x >>= 1;
