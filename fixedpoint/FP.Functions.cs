@@ -32,7 +32,7 @@ public readonly partial struct FP
         if (xl < 0) throw new ArgumentOutOfRangeException(nameof(x), "Negative value passed to Sqrt");
         if (xl >= 1L << 62) return new FP((long)DigitByDigitSqrt((ulong)xl));
 
-        ulong root = (ulong)(Math.Sqrt(xl) * 65536.0);
+        ulong root = (ulong)FPDivision.Truncate(Math.Sqrt(xl) * 65536.0);
         long rest = unchecked((long)(((ulong)xl << FRACTIONAL_PLACES) - root * root));
         if (rest < 0)
         {
@@ -187,25 +187,39 @@ public readonly partial struct FP
     /// <summary>
     /// Arc tangent by its power series (at most 28 terms), mirrored for |z| above one. Term k
     /// multiplies by the quotient FP(2k · s) / FP((2k + 1) · (s + 1)), s = z * z, which does not
-    /// depend on the terms before it: only the products form a chain. Each quotient is found
-    /// without a wide division: a double estimate of Q = floor(2k · s · 2^33 / ((2k + 1) · (s + 1)))
-    /// is within one of Q, and the remainder, small enough to be exact in wrapping 64-bit
-    /// arithmetic, corrects it; the quotient is then (Q + 1) / 2, as the division rounds.
+    /// depend on the terms before it: only the products form a chain. Each quotient, like the two
+    /// divisions around the series, is found without a wide division: a double estimate of
+    /// Q = floor(dividend · 2^33 / divisor) is within one of it, and the remainder, small enough
+    /// to be exact in wrapping 64-bit arithmetic, corrects it; the quotient is (Q + 1) / 2, as the
+    /// division rounds. The estimates after the inversion share one double division,
+    /// 2^33 / (s + 1): the terms' is s times it times 2k / (2k + 1).
     /// </summary>
     public static FP Atan(FP z)
     {
-        if (z._serializedValue == 0) return Zero;
+        long raw = z._serializedValue;
+        if (raw == 0) return Zero;
 
-        bool negative = z._serializedValue < 0;
-        if (negative) z = -z;
+        // Signs come in any order: the negation is done with a mask (NaN's raw value, whose
+        // negation is MaxValue, apart).
+        long sign = raw >> 63;
+        z = raw == MIN_VALUE ? MaxValue : new FP((raw ^ sign) - sign);
 
         bool inverted = z > One;
-        if (inverted) z = One / z;
+        if (inverted)
+        {
+            // One / z is below 2^33 raw; the estimate needs z below 2^62 for its remainder.
+            z = z._serializedValue < 1L << 62
+                ? new FP(FPDivision.DivideSmallQuotient(ONE, (ulong)z._serializedValue))
+                : One / z;
+        }
 
-        // z is at most One, so s is at most One and every value below fits its bound.
-        ulong s = (ulong)(z * z)._serializedValue;
+        // z is at most One, so s is at most One, z · z below 2^64 but at One, and every value
+        // below fits its bound.
+        ulong zRaw = (ulong)z._serializedValue;
+        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
         ulong s1 = s + ONE;
-        double ratio = s * 8589934592.0 / s1;
+        double perDivisor = 8589934592.0 / (long)s1;
+        double ratio = (long)s * perDivisor;
         ulong dividendStep = unchecked(s << 34);
         ulong dividend = dividendStep;
         ulong divisor = 3 * s1;
@@ -214,22 +228,21 @@ public readonly partial struct FP
         ulong sum = ONE;
         for (int k = 1; k < 29; ++k)
         {
-            ulong q = (ulong)(ratio * AtanTermRatio[k]);
-            long rest = unchecked((long)(dividend - q * divisor));
-            if (rest < 0) --q;
-            else if (rest >= (long)divisor) ++q;
-            term = (term * ((q + 1) >> 1)) >> FRACTIONAL_PLACES;
+            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * AtanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
             sum += term;
             if (term == 0) break;
             dividend = unchecked(dividend + dividendStep);
             divisor += 2 * s1;
         }
 
-        FP result = new FP((long)sum) * z / new FP((long)s1);
+        // The series stays below 2 and z at most One, so their product is below 2^33 raw and
+        // the quotient by s + 1 (at least One) below 2^34.
+        ulong high = Math.BigMul(sum, zRaw, out ulong low);
+        ulong product = (high << FRACTIONAL_PLACES) | (low >> FRACTIONAL_PLACES);
+        FP result = new(FPDivision.RoundFromEstimate((long)product * perDivisor, product << 33, s1));
 
         if (inverted) result = PiOver2 - result;
-        if (negative) result = -result;
-        return result;
+        return new FP((result._serializedValue ^ sign) - sign);
     }
 
     /// <summary>2k / (2k + 1) for the arc tangent's term k (entry 0 unused).</summary>

@@ -39,7 +39,7 @@ public static partial class FPMath
         double whole = Math.Floor(scaled);
         double fraction = scaled - whole;
         if (fraction >= Log2LowGuard && fraction <= 1.0 - Log2Guard)
-            return FP.FromRaw(y + (long)((bits << rest) | (ulong)whole));
+            return FP.FromRaw(y + (long)((bits << rest) | (ulong)FPDivision.Truncate(whole)));
 
         for (int i = Log2ExactSteps; i < FP.FRACTIONAL_PLACES; i++) bits = (bits << 1) | Log2Step(ref w);
         return FP.FromRaw(y + (long)bits);
