@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
@@ -59,6 +60,9 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
     public FP Mul() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += _a[i] * _b[i]; return s; }
+
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
+    public FP MulBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FormerMul(_a[i], _b[i]); return s; }
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Mul")]
     public double MulDouble() { double s = 0; for (int i = 0; i < Count; i++) s += _da[i] * _db[i]; return s; }
@@ -170,6 +174,14 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("RangeFP")]
     public double RangeFPDouble() { double s = 0; for (int i = 0; i < Count; i++) s += _systemRandom.NextDouble() * _dpositive[i]; return s; }
+
+    /// <summary>The product as it was: the signed 128-bit product, its middle 64 bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FP FormerMul(FP x, FP y)
+    {
+        long high = Math.BigMul(x.RawValue, y.RawValue, out long low);
+        return FP.FromRaw((high << 32) | (long)((ulong)low >> 32));
+    }
 
     /// <summary>The square root as it was: a double estimate settled by comparing 128-bit squares.</summary>
     private static FP FormerSqrt(FP x)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -99,8 +100,7 @@ public readonly partial struct FP
     public static FP Sin(FP x)
     {
         long c = SineQuadrant(x._serializedValue, out long flipHorizontal, out long flipVertical);
-        ulong high = Math.BigMul((ulong)c, (ulong)LutInterval._serializedValue, out ulong low);
-        long index = (long)(high + (low >> 63));
+        long index = (long)(MultiplyHigh((ulong)c, LUT_INTERVAL) + (unchecked((ulong)c * LUT_INTERVAL) >> 63));
         return new FP(Mirror(FPLut.Sin[Flip(index, flipHorizontal)], flipVertical));
     }
 
@@ -127,13 +127,21 @@ public readonly partial struct FP
             if (x < 0) a += PI_TIMES_2;
         }
 
-        // a is at most PI_TIMES_2, one more than 2π: π comes off at most twice.
+        // a is at most PI_TIMES_2, one more than 2π. The step by step fold takes π off a second
+        // time from 2π on; one subtraction leaves c within a raw step of π/2 there, whose
+        // mirrored entry is the same zero.
         flipVertical = AtLeast(a, PI);
         long b = a - (PI & flipVertical);
-        b -= PI & AtLeast(b, PI);
         flipHorizontal = AtLeast(b, PI_OVER_2);
         return b - (PI_OVER_2 & flipHorizontal);
     }
+
+    private const ulong LUT_INTERVAL = 0x1FFFF19349798UL;
+
+    /// <summary>The high half of the 128-bit product, without the low half's trip through memory.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong MultiplyHigh(ulong a, ulong b) =>
+        Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
 
     /// <summary>-1 when value >= bound, else 0 (both non-negative).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -164,11 +163,7 @@ public static partial class FPMath
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong SeriesTerm(ulong f, ulong term, ulong reciprocal) =>
-        (MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong MultiplyHigh(ulong a, ulong b) =>
-        Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
+        (FP.MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
 
     public static FP Ln(FP x) => Log2(x) * FP.Ln2;
 
