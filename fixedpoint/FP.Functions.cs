@@ -243,10 +243,10 @@ public readonly partial struct FP
             divisor += 2 * s1;
         }
 
-        // The series stays below 2 and z at most One, so their product is below 2^33 raw and
-        // the quotient by s + 1 (at least One) below 2^34.
-        ulong high = Math.BigMul(sum, zRaw, out ulong low);
-        ulong product = (high << FRACTIONAL_PLACES) | (low >> FRACTIONAL_PLACES);
+        // The series stays below 2 and z at most One, so their product (the high half of
+        // sum · 2^31 times z · 2) is below 2^33 raw and the quotient by s + 1, at least One,
+        // below 2^34.
+        ulong product = MultiplyHigh(sum << 31, zRaw << 1);
         FP result = new(FPDivision.RoundFromEstimate((long)product * perDivisor, product << 33, s1));
 
         if (inverted) result = PiOver2 - result;

@@ -19,6 +19,7 @@ public static partial class FPMath
     /// squarings simply go on. The bits are the same either way; the estimate only decides how
     /// they are found, so no platform's floating-point library can change one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static FP Log2(FP x)
     {
         long rawX = x.RawValue;
@@ -31,8 +32,12 @@ public static partial class FPMath
             : (ulong)rawX << (FP.FRACTIONAL_PLACES - top);
         ulong w = z - (ulong)FP.ONE;
 
-        ulong bits = 0;
-        for (int i = 0; i < Log2ExactSteps; i++) bits = (bits << 1) | Log2Step(ref w);
+        ulong bits = Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
 
         const int rest = FP.FRACTIONAL_PLACES - Log2ExactSteps;
         double scaled = Log2Estimate(w) * (1L << rest);
@@ -81,7 +86,7 @@ public static partial class FPMath
     private static double Log2Estimate(ulong w)
     {
         int k = (int)(w >> 26);
-        double r = ((w + (ulong)FP.ONE) * (1.0 / 4294967296.0) * Log2Inverse[k]) - 1.0;
+        double r = ((long)(w + (ulong)FP.ONE) * (1.0 / 4294967296.0) * Log2Inverse[k]) - 1.0;
         double series = r * (1.0 - r * (0.5 - r * (1.0 / 3 - r * (0.25 - r * (0.2 - r * (1.0 / 6))))));
         return Log2OfCentre[k] + (series * 1.4426950408889634);
     }
