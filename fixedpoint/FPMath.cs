@@ -137,6 +137,7 @@ public static partial class FPMath
         ulong sum = (ulong)FP.ONE + term;
         term = (SeriesProduct(f, term) + 1) >> 1;
         sum += term;
+        // Divisors 3 to 11.
         term = SeriesTerm(f, term, 0xAAAAAAAAAAAAAAABUL); sum += term;
         term = SeriesTerm(f, term, 0x8000000000000000UL); sum += term;
         term = SeriesTerm(f, term, 0x6666666666666667UL); sum += term;
