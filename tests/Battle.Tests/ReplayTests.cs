@@ -44,6 +44,41 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
+    public void ReplaysAskedForFromSeveralThreadsTakeTurns()
+    {
+        // A server checks the battles of several rooms on workers; the battle objects are process-wide.
+        var scenario = HarnessScenarios.Get("four-vs-four-ai");
+        var frames = scenario.Frames.Take(1200).ToList();
+        var alone = BattleReplay.Run(scenario.Context, 1, frames);
+        using var start = new Barrier(4);
+        var results = new ReplayResult?[4];
+        var threads = Enumerable.Range(0, 4)
+            .Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                try
+                {
+                    results[i] = BattleReplay.Run(scenario.Context, 1, frames);
+                }
+                catch (Exception exception)
+                {
+                    results[i] = new ReplayResult { Fault = exception.ToString() };
+                }
+            }))
+            .ToList();
+        threads.ForEach(t => t.Start());
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(60))));
+
+        foreach (var result in results)
+        {
+            Assert.NotNull(result);
+            Assert.Null(result.Fault);
+            Assert.Equal(alone.EventDigest, result.EventDigest);
+            Assert.Null(alone.FirstDivergenceFrom(result));
+        }
+    }
+
+    [Fact]
     public void TheStateHashFollowsTheWorldAndNotOnlyTheClock()
     {
         var quiet = BattleReplay.Run(QuietContext(), 1, Frames(40)).StateHashes;
