@@ -119,14 +119,16 @@ public static class BattleReplay
                 BattleGlobal.SyncMsgQueue.GetMsgs(events);
                 spin.SpinOnce();
             }
+
+            // The thread ends first, so the world is read as the last frame left it.
+            logic.Stop();
+            BattleGlobal.SyncMsgQueue.GetMsgs(events);
+            return Finish(logic, events);
         }
         finally
         {
             BattleGlobal.StopBattle();
         }
-
-        BattleGlobal.SyncMsgQueue.GetMsgs(events);
-        return Finish(logic, events);
     }
 
     private static bool Prepare(BattleContext context, int seed, bool stateHashes)
@@ -144,5 +146,7 @@ public static class BattleReplay
             Events = events,
             StateHashes = logic.RecordStateHashes ? [.. logic.StateHashes] : [],
             StateHashFrames = logic.RecordStateHashes ? [.. logic.StateHashFrames] : [],
+            Team1Alive = BattleGlobal.World.TeamMgr.Team1Count,
+            Team2Alive = BattleGlobal.World.TeamMgr.Team2Count,
         };
 }

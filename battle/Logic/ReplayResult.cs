@@ -1,4 +1,6 @@
+using Battle.Simulation;
 using Battle.Sync;
+using PBProtocol.Battle.Enum;
 
 namespace Battle.Logic;
 
@@ -22,7 +24,16 @@ public sealed class ReplayResult
     /// <summary>The frame number of each entry of <see cref="StateHashes"/>.</summary>
     public IReadOnlyList<int> StateHashFrames { get; init; } = [];
 
+    /// <summary>Living heroes of team 1 after the last completed frame.</summary>
+    public int Team1Alive { get; init; }
+
+    /// <summary>Living heroes of team 2 after the last completed frame.</summary>
+    public int Team2Alive { get; init; }
+
     public ulong EventDigest => SyncMsgFormat.Digest(Events);
+
+    /// <summary>A team's result after the last completed frame, as the world's team counts give it to the players.</summary>
+    public EResultType GetResult(int teamId) => TeamMgr.ResultOf(teamId, Team1Alive, Team2Alive);
 
     /// <summary>The state hash after the frame of that number, if this run completed it with hashes on.</summary>
     public bool TryGetStateHash(int frameNum, out ulong hash)
