@@ -88,6 +88,33 @@ public sealed partial class DependencyCheck
         }
     }
 
+    /// <summary>The nearest rule above the rule's own folder.</summary>
+    public UseRule? ParentOf(UseRule rule) => rule.Folder.Length == 0 ? null : RuleFor(rule.Folder);
+
+    /// <summary>
+    /// Entries of a rule that reach past its parent's: a folder may name what the folder above it may
+    /// name and the namespaces declared under that folder, nothing more. So a top folder's line binds
+    /// every folder below it.
+    /// </summary>
+    public IEnumerable<string> WiderThanParent(UseRule rule)
+    {
+        var parent = ParentOf(rule);
+        if (parent == null) yield break;
+        var owned = _fileNamespace
+            .Where(f => f.Value != null && (parent.Folder.Length == 0 || f.Key.StartsWith(parent.Folder + "/", StringComparison.Ordinal)))
+            .Select(f => f.Value!)
+            .ToHashSet(StringComparer.Ordinal);
+        foreach (var ns in rule.Exact)
+        {
+            if (!parent.Allows(ns) && !owned.Contains(ns)) yield return ns;
+        }
+
+        foreach (var tree in rule.Trees)
+        {
+            if (!parent.Trees.Any(t => Under(tree, t)) && !owned.Contains(tree)) yield return tree + ".*";
+        }
+    }
+
     /// <summary>The files a rule governs: those whose nearest rule it is.</summary>
     public IEnumerable<string> GovernedBy(UseRule rule) => SourcePaths.Where(p => RuleFor(p) == rule);
 

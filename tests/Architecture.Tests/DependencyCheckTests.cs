@@ -10,6 +10,7 @@ public class DependencyCheckTests
         ["battle/Logic/README.md"] = "# battle/Logic\nMay use: Battle.Sync, Framework.\n",
         ["battle/Logic/BattleGlobal.cs"] = "namespace Battle.Logic;\npublic static class BattleGlobal { public static int SyncMgr; }\n",
         ["battle/Sync/README.md"] = "# battle/Sync\nThe sync events.\nMay use: Framework (SafeQueue).\n",
+        ["battle/Sync/SyncMgr.cs"] = "using Framework;\nnamespace Battle.Sync;\npublic sealed class SyncMgr { SafeQueue q; }\n",
         ["framework/README.md"] = "May use: nothing.\n",
         ["framework/SafeQueue.cs"] = "namespace Framework;\npublic sealed class SafeQueue { }\n",
         ["client/content/README.md"] = "May use: Framework.\n",
@@ -64,6 +65,21 @@ public class DependencyCheckTests
         Assert.Empty(check.RuleErrors);
         Assert.Empty(check.SourcePaths.SelectMany(check.Violations));
         Assert.Equal("battle/Sync", check.RuleFor("battle/Sync/Writers/W.cs")?.Folder);
+    }
+
+    [Theory]
+    [InlineData("May use: Battle.Sync, Framework, PBProtocol.Battle.Dto.", new string[0])]
+    [InlineData("May use: Battle.*, PBProtocol.Battle.*.", new string[0])]
+    [InlineData("May use: Framework, Transport, Engine.*.", new[] { "Transport", "Engine.*" })]
+    [InlineData("May use: Framework.*.", new[] { "Framework.*" })]
+    public void FolderLineStaysWithinTheLineAbove(string line, string[] wider)
+    {
+        var files = Fixture();
+        files["battle/Logic/README.md"] = "# battle/Logic\n" + line + "\n";
+        var check = new DependencyCheck(new SourceTree(files));
+
+        Assert.Equal(wider, check.WiderThanParent(check.Rules["battle/Logic"]));
+        Assert.Empty(check.WiderThanParent(check.Rules["battle"]));
     }
 
     public static TheoryData<string, string[], string[]> Lines() => new()

@@ -28,6 +28,10 @@ public class RepositoryRuleTests
         Assert.True(wrong.Count == 0,
             $"not in the \"{UseRule.Prefix}\" line of {folder}/README.md (add it there if the arrow is right, or move the code):\n  "
             + string.Join("\n  ", wrong));
+
+        var wider = check.WiderThanParent(rule).ToList();
+        Assert.True(wider.Count == 0,
+            $"{folder}/README.md may use {string.Join(", ", wider)}, which {check.ParentOf(rule)?.Folder}/README.md above it does not allow");
     }
 
     [Fact]
