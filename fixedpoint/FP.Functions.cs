@@ -236,7 +236,7 @@ public readonly partial struct FP
         ulong sum = ONE;
         for (int k = 1; k < 29; ++k)
         {
-            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * AtanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
+            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * s_atanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
             sum += term;
             if (term == 0) break;
             dividend = unchecked(dividend + dividendStep);
@@ -254,7 +254,7 @@ public readonly partial struct FP
     }
 
     /// <summary>2k / (2k + 1) for the arc tangent's term k (entry 0 unused).</summary>
-    private static readonly double[] AtanTermRatio = Enumerable.Range(0, 29).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
+    private static readonly double[] s_atanTermRatio = Enumerable.Range(0, 29).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
 
     /// <summary>
     /// Constant of the two-argument arc tangent's approximation, EN2 * FP(28). Written as its raw

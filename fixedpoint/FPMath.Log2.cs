@@ -88,20 +88,20 @@ public static partial class FPMath
     private static double Log2Estimate(ulong w)
     {
         int k = (int)(w >> 26);
-        double r = ((long)(w + (ulong)FP.ONE) * (1.0 / 4294967296.0) * Log2Inverse[k]) - 1.0;
+        double r = ((long)(w + (ulong)FP.ONE) * (1.0 / 4294967296.0) * s_log2Inverse[k]) - 1.0;
         double series = r * (1.0 - r * (0.5 - r * (1.0 / 3 - r * (0.25 - r * (0.2 - r * (1.0 / 6))))));
-        return Log2OfCentre[k] + (series * 1.4426950408889634);
+        return s_log2OfCentre[k] + (series * 1.4426950408889634);
     }
 
     /// <summary>The double nearest 1 / (1 + (2k + 1) / 128); IEEE division rounds it alike everywhere.</summary>
-    private static readonly double[] Log2Inverse = Enumerable.Range(0, 64).Select(k => 1.0 / (1 + ((2 * k) + 1) / 128.0)).ToArray();
+    private static readonly double[] s_log2Inverse = Enumerable.Range(0, 64).Select(k => 1.0 / (1 + ((2 * k) + 1) / 128.0)).ToArray();
 
     /// <summary>
-    /// -log2 of each <see cref="Log2Inverse"/> entry, rounded to the nearest double; computed at 60
+    /// -log2 of each <see cref="s_log2Inverse"/> entry, rounded to the nearest double; computed at 60
     /// digits (Python's decimal module) and written as bit patterns, so that no platform's
     /// logarithm is involved.
     /// </summary>
-    private static readonly double[] Log2OfCentre = Array.ConvertAll(new long[]
+    private static readonly double[] s_log2OfCentre = Array.ConvertAll(new long[]
     {
         0x3F86FE50B6EF085D, 0x3FA11CD1D513341B, 0x3FAC4DFAB90AAB6A, 0x3FB3AA2FDD27F1BF,
         0x3FB918A16E46335E, 0x3FBE72EC117FA5AD, 0x3FC1DCD197552B7D, 0x3FC476A9F983F74D,

@@ -214,7 +214,7 @@ internal static class ReferenceFP
     /// <summary>Binary logarithm, one bit per squaring.</summary>
     internal static long Log2(long x)
     {
-        if (x <= 0) throw new ArgumentOutOfRangeException(nameof(x));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(x);
         long y = 0;
         while (x < One)
         {
