@@ -15,8 +15,8 @@ public static partial class FPMath
     /// sum of the steps' rounding losses, each weighted half as much as the one before, lies in
     /// [0, 1.443 · 2^(r - 32)). So after the first <see cref="Log2ExactSteps"/> steps a double
     /// estimate of 2^r · l gives the rest directly whenever its fraction clears both that loss and
-    /// the estimate's own error (below 2^-18, guarded by 2^-14); otherwise, for about 3 % of operands, the
-    /// squarings simply go on. The bits are the same either way; the estimate only decides how
+    /// the estimate's own error (below 2^-18, guarded by 2^-14); otherwise, for about 3 % of
+    /// operands, the squarings simply go on. The bits are the same either way; the estimate only decides how
     /// they are found, so no platform's floating-point library can change one.
     /// </summary>
     // Kept out of line: inlined into a caller's loop it crowded that loop's registers.
