@@ -111,23 +111,24 @@ public sealed class RootStartUpTests : ClientFixture
     }
 
     [Theory]
-    [InlineData(true, 0, nameof(LoginServerState))] // up before the task first looks: no wait at all
-    [InlineData(false, 3, nameof(LoginServerState))]
-    [InlineData(false, 7, nameof(LoginServerState))] // up in the frame the wait passes 1.5 s: tested once more
-    [InlineData(false, 0, nameof(ConnectServerState))] // never up
-    public void The_wait_for_the_connection(bool upAtOnce, int upInFrame, string expected)
+    [InlineData(true, 0, true, nameof(LoginServerState))] // up before the task first looks: no wait at all
+    [InlineData(false, 3, true, nameof(LoginServerState))]
+    [InlineData(false, 7, true, nameof(LoginServerState))] // up in the frame the wait passes 1.5 s: tested once more
+    [InlineData(false, 0, true, nameof(ConnectServerState))] // never up
+    [InlineData(true, 0, false, nameof(ConnectServerState))] // up, but the peer never answers the time sync: no server
+    public void The_wait_for_the_connection(bool upAtOnce, int upInFrame, bool answers, string expected)
     {
         // Frames of 0.25 s (exact in binary): the waited time is 1.5 s after the sixth frame and passes it in the seventh.
         const float frame = 0.25f;
-        var provider = new NetFakeProvider { IsConnected = upAtOnce };
+        var provider = new NetFakeProvider { IsConnected = upAtOnce, AnswersTimeSync = answers };
         var root = LaunchAndListen();
         root.UseNetManager(new NetManager(() => 0, () => provider));
         EngineLoop.Step(frame);
         GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
         Assert.Equal(1, provider.ConnectCount);
-        Assert.Equal(upAtOnce ? nameof(LoginServerState) : nameof(ConnectServerState), Current(root));
+        Assert.Equal(nameof(ConnectServerState), Current(root)); // up or not, the server has not answered yet
 
-        for (var n = 1; n <= 10; n++)
+        for (var n = 1; n <= 16; n++)
         {
             provider.IsConnected |= n == upInFrame;
             EngineLoop.Step(frame);

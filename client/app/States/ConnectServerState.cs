@@ -6,7 +6,11 @@ using Framework;
 
 namespace Client.App;
 
-/// <summary>Connects to the game server and waits at most 1.5 s of unscaled time; without a connection the only way out is quitting.</summary>
+/// <summary>
+/// Connects to the game server and waits at most 1.5 s of unscaled time for the connection, then as long again for the
+/// server's answer to a time sync: a peer that accepts but does not speak the protocol is no server. Without both the
+/// only way out is quitting.
+/// </summary>
 public class ConnectServerState : GameStageState
 {
     public const float ConnectTimeout = 1.5f;
@@ -40,14 +44,29 @@ public class ConnectServerState : GameStageState
             }
         }
 
+        var net = GameStageGlobal.NetMgr;
+        var accepted = net.IsConnected;
+        if (accepted)
+        {
+            net.SyncTimeNow();
+            waited = 0f;
+            while (net.IsConnected && !net.HasHeardServer && waited <= ConnectTimeout)
+            {
+                waited += Time.UnscaledDeltaTime;
+                yield return RoutineTaskMgr.Zero;
+            }
+        }
+
         // Tested once more after the wait: a connection made in the last frame still counts.
-        if (GameStageGlobal.NetMgr.IsConnected)
+        if (net.IsConnected && net.HasHeardServer)
         {
             ChangeState<LoginServerState>(_fsm!);
         }
         else
         {
-            LogServices.Error($"[Net] no connection to {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            LogServices.Error(accepted
+                ? $"[Net] {SERVER_IP}:{PORT} accepted the connection but does not answer as a game server."
+                : $"[Net] no game server at {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
             ConfirmController.ShowConfirm(ConnectFailedText);
         }
     }
