@@ -46,6 +46,9 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);
     }
 
+    // Reconnect attempts wait on game-time timeouts; frames of the test must not outrun the server's answers.
+    protected override bool HoldsTime() => GameStageGlobal.NetMgr.IsRejoining || GameStageGlobal.NetMgr.IsReconnecting;
+
     public override void Dispose()
     {
         _relay.Dispose();

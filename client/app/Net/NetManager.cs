@@ -104,6 +104,9 @@ public class NetManager
     /// <summary>A message from the server was dispatched on the current link: the peer speaks the protocol.</summary>
     public bool HasHeardServer => _linkHeard;
 
+    /// <summary>A reconnect attempt's connect is under way.</summary>
+    internal bool IsReconnecting => _isReconnecting;
+
     /// <summary>The link is up but the server has not yet taken the signed-in session back; requests wait behind the reconnect request.</summary>
     public bool IsRejoining => _rejoining;
 
