@@ -29,6 +29,9 @@ internal sealed class LoopbackRelay : IDisposable
     /// <summary>Where new links go.</summary>
     public IPEndPoint Target { get; set; }
 
+    /// <summary>While set, what the client sends is dropped on the way: the server hears nothing and answers nothing.</summary>
+    public bool SwallowClientBytes { get; set; }
+
     /// <summary>Links the client opened so far.</summary>
     public int Accepted => Volatile.Read(ref _accepted);
 
@@ -143,12 +146,12 @@ internal sealed class LoopbackRelay : IDisposable
             }
 
             Interlocked.Increment(ref _accepted);
-            _ = PumpAsync(link, client, server);
-            _ = PumpAsync(link, server, client);
+            _ = PumpAsync(link, client, server, fromClient: true);
+            _ = PumpAsync(link, server, client, fromClient: false);
         }
     }
 
-    private async Task PumpAsync(Link link, Socket from, Socket to)
+    private async Task PumpAsync(Link link, Socket from, Socket to, bool fromClient)
     {
         var buffer = new byte[16 * 1024];
         try
@@ -161,7 +164,10 @@ internal sealed class LoopbackRelay : IDisposable
                     break;
                 }
 
-                await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None).ConfigureAwait(false);
+                if (!(fromClient && SwallowClientBytes))
+                {
+                    await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None).ConfigureAwait(false);
+                }
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)

@@ -311,4 +311,63 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
             held.ForEach(s => s.Dispose());
         }
     }
+
+    [Fact]
+    public async Task A_deletion_the_server_refuses_ends_its_wait_and_the_next_press_sends_again()
+    {
+        await ReturningPlayerAsync("锋");
+        var root = LaunchToLobby();
+
+        // The lobby's list is stale: it shows a second hero the server does not have.
+        var main = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!;
+        main.userData.heroList.Add(new MainUIModule.HeroData { sKey = "qx", name = "幻" });
+        main.selectHeroIndex = 1;
+        PressDelete();
+        PressDelete();
+        RunUntil(root, () => _toasts.Count(t => t.Text == "没有这个英雄") == 1, "the refusal");
+        PressDelete();
+        RunUntil(root, () => _toasts.Count(t => t.Text == "没有这个英雄") == 2, "the second request's refusal");
+        Assert.DoesNotContain(_toasts, t => t.Text.Contains("请耐心等待", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_deletion_that_gets_no_reply_times_out_and_the_next_press_sends_again()
+    {
+        await ReturningPlayerAsync("锋", "岚");
+        var root = LaunchToLobby();
+        _relay.SwallowClientBytes = true;
+        PressDelete();
+        PressDelete();
+        PressDelete(); // still waiting
+        Assert.Single(_toasts, t => t.Text.Contains("请耐心等待", StringComparison.Ordinal));
+        RunUntil(root, () => _toasts.Any(t => t.Text == SelectHeroController.DeleteTimedOutError), "the timeout");
+
+        _relay.SwallowClientBytes = false;
+        PressDelete();
+        RunUntil(root, () => _replies.Contains((104, 1012)), "the deletion reply");
+        Assert.Equal(["岚"], GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.heroList.Select(h => h.name));
+    }
+
+    [Fact]
+    public async Task After_a_drop_while_queued_the_match_button_stops_counting_and_a_new_request_is_answered()
+    {
+        await ReturningPlayerAsync("锋");
+        var root = LaunchToLobby();
+        var button = LobbyCluster().Mediator.buttonList[0].Text!;
+        LobbyCluster().onMClicked!.Invoke();
+        RunUntil(root, () => _replies.Contains((105, 2)), "the queue entry");
+        Step(25);
+        Assert.StartsWith("停止", button.Content, StringComparison.Ordinal);
+
+        _relay.CutBoth();
+        RunUntilDropped(root, 1);
+        Assert.Equal("个人匹配", button.Content);
+        RunUntil(root, () => Rejoins() == 1, "the reconnect");
+        Step(30);
+        Assert.Equal("个人匹配", button.Content);
+
+        LobbyCluster().onMClicked!.Invoke();
+        RunUntil(root, () => _replies.Count(r => r == (105, 2)) == 2, "the new queue entry");
+        Assert.Equal("停止", button.Content);
+    }
 }
