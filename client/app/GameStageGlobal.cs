@@ -120,6 +120,7 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _uiConfigMgr = new UIConfigManager();
         _uiModuleMgr = new UIModuleManager();
         _gameEvent = new EventDispatcher();
+        Client.App.Widgets.SimpleTipController.ListenForTips(_gameEvent);
 
         // Scene content carries the render root; a scene without one (headless runs) gets its own.
         _battleRenderMgr = Scene.FindComponent<GameStage.BattleRenderMgr>()

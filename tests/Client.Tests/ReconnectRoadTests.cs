@@ -122,6 +122,9 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         return root;
     }
 
+    private string Story(string label) =>
+        $"label \"{label}\"; toasts: {string.Join(" | ", _toasts.Select(t => t.Text))}; replies: {string.Join(",", _replies)}";
+
     private int Drops() => _toasts.Count(t => t.Text == NetManager.ReconnectingText);
 
     private int Rejoins() => _toasts.Count(t => t.Text == NetManager.ReconnectedText);
@@ -357,17 +360,17 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         LobbyCluster().onMClicked!.Invoke();
         RunUntil(root, () => _replies.Contains((105, 2)), "the queue entry");
         Step(25);
-        Assert.StartsWith("停止", button.Content, StringComparison.Ordinal);
+        Assert.True(button.Content.StartsWith("停止", StringComparison.Ordinal), Story(button.Content));
 
         _relay.CutBoth();
         RunUntilDropped(root, 1);
-        Assert.Equal("个人匹配", button.Content);
+        Assert.True(button.Content == "个人匹配", Story(button.Content));
         RunUntil(root, () => Rejoins() == 1, "the reconnect");
         Step(30);
-        Assert.Equal("个人匹配", button.Content);
+        Assert.True(button.Content == "个人匹配", Story(button.Content));
 
         LobbyCluster().onMClicked!.Invoke();
         RunUntil(root, () => _replies.Count(r => r == (105, 2)) == 2, "the new queue entry");
-        Assert.Equal("停止", button.Content);
+        Assert.True(button.Content == "停止", Story(button.Content));
     }
 }

@@ -133,6 +133,6 @@ public sealed class BattleStageGlobal
     {
         LogServices.ErrorFormat("The battle stopped after a failed frame: {0}", BattleGlobal.Logic.FaultMessage);
         Stop();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, BattleFaultedTip);
+        Client.App.Widgets.SimpleTipController.ShowError(BattleFaultedTip);
     }
 }
