@@ -53,39 +53,6 @@ public sealed class ToastTests : ClientFixture
         base.Dispose();
     }
 
-    /// <summary>
-    /// The label drawn with exactly <paramref name="content"/>, as the renderer draws the canvases (in their draw order,
-    /// each one's graphics by depth): active, opaque, on the screen, and overlapped by nothing drawn after it.
-    /// </summary>
-    private static Text DrawnOnTop(string content)
-    {
-        var drawn = Drawn();
-        var index = drawn.FindIndex(g => g is Text t && t.Content == content);
-        Assert.True(index >= 0, $"no label drawn with \"{content}\"");
-        var text = (Text)drawn[index];
-        var rect = ((RectTransform)text.Transform).ScreenRect;
-        Assert.Equal(1f, text.Color.A);
-        Assert.True(rect.Width > 0 && rect.Height > 0 && rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= Screen.Width && rect.YMax <= Screen.Height, $"the label lies at {rect}");
-        var above = drawn.Skip(index + 1).Where(g => g.Color.A > 0f && Overlap(((RectTransform)g.Transform).ScreenRect, rect)).ToList();
-        Assert.True(above.Count == 0, "drawn over the label: " + string.Join(", ", above.Select(g => g.SceneObject.Name)));
-        return text;
-    }
-
-    /// <summary>Every graphic the renderer draws now, in drawing order.</summary>
-    private static List<Graphic> Drawn()
-    {
-        Canvas.ForceUpdateCanvases();
-        var drawn = new List<Graphic>();
-        foreach (var canvas in UILayout.DrawOrder)
-        {
-            drawn.AddRange(canvas.Graphics.Where(g => g.Depth >= 0 && g.IsActiveAndEnabled));
-        }
-
-        return drawn;
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
-
     /// <summary>The toast's strip is opaque and holds its whole label, so nothing under the toast shows through the text.</summary>
     private static void AssertOnOpaqueStrip(Text label)
     {
@@ -137,16 +104,16 @@ public sealed class ToastTests : ClientFixture
         Assert.Null(GameStageGlobal.UIControllerMgr.GetController(UIConst.SimpleTipPanel));
         Raise(how, "第一条");
         Step();
-        var label = DrawnOnTop("第一条");
+        var label = DrawnText.OnTop("第一条");
         AssertOnOpaqueStrip(label);
         Color.TryParseHtml(error ? "#FF1800" : "#FFDA00", out var colour);
         Assert.Equal(colour, label.Color);
 
         Step(15); // closed 1 s after it
-        Assert.DoesNotContain(Drawn(), g => g is Text { Content: "第一条" });
+        Assert.DoesNotContain(DrawnText.All(), g => g is Text { Content: "第一条" });
         Raise(how, "第二条");
         Step();
-        Assert.Same(label, DrawnOnTop("第二条"));
+        Assert.Same(label, DrawnText.OnTop("第二条"));
     }
 
     [Fact]
@@ -168,7 +135,7 @@ public sealed class ToastTests : ClientFixture
         Input.ReleaseMouse(new Vector2(at.X, at.Y));
         Step();
 
-        AssertOnOpaqueStrip(DrawnOnTop(InputMgr.CannotMoveTip));
+        AssertOnOpaqueStrip(DrawnText.OnTop(InputMgr.CannotMoveTip));
         Assert.True(GameStageGlobal.UIControllerMgr.IsOpened(GameStageGlobal.UIControllerMgr.GetController(UIConst.GuidePanel)!));
     }
 
@@ -184,6 +151,7 @@ public sealed class ToastTests : ClientFixture
         {
             using var peer = await listener.AcceptSocketAsync();
             var cache = new List<byte>();
+            var sent = false;
             var buffer = new byte[4096];
             while (true)
             {
@@ -201,10 +169,12 @@ public sealed class ToastTests : ClientFixture
                     {
                         var reply = new SynchronizeTimeSRes { ClientTime = SynchronizeTimeCReq.Parser.ParseFrom(msg.Value).ClientTime };
                         await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(2, 1004, reply).ToByteArray()), SocketFlags.None);
-                        foreach (var tip in new[] { markup, plain })
+                        foreach (var tip in sent ? [] : new[] { markup, plain })
                         {
                             await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(2, 2000, new ErrorTipSResDto { ErrorMsg = tip }).ToByteArray()), SocketFlags.None);
                         }
+
+                        sent = true;
                     }
                 }
             }
@@ -220,7 +190,7 @@ public sealed class ToastTests : ClientFixture
             shown.Add(text);
         });
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (shown.Count < 2)
+        while (!shown.Any(t => t.StartsWith('长')))
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "the tips never came");
             Step();
@@ -228,13 +198,13 @@ public sealed class ToastTests : ClientFixture
         }
 
         Step();
-        var label = DrawnOnTop(shown[1]);
+        var label = DrawnText.OnTop(shown.Single(t => t.StartsWith('长')));
         Assert.Equal(NetManager.MaxServerTipLength + 1, label.PlainText.Length);
         Assert.StartsWith("长长", label.PlainText, StringComparison.Ordinal);
         Assert.All(shown, s => Assert.True(s.Length <= SimpleTipController.MaxTextLength));
 
         // The markup tip is shown as the text it is, cut to size as well.
-        var first = RichText.ToPlain(RunsOf(shown[0]));
+        var first = RichText.ToPlain(RunsOf(shown.Single(t => t.Contains('坏', StringComparison.Ordinal))));
         Assert.Equal(NetManager.MaxServerTipLength + 1, first.Length);
         Assert.StartsWith("<color=red><b>坏", first, StringComparison.Ordinal);
     }
