@@ -59,7 +59,6 @@ public class NetManager
     private string _ip = string.Empty;
     private bool _isReconnecting;
     private bool _isProcessReceive;
-    private bool _wasUp;
     private bool _rejoining;
     private bool _linkHeard;
     private bool _attemptLink;
@@ -144,7 +143,6 @@ public class NetManager
         _clientProvider = provider;
         _port = port;
         _ip = ip;
-        _wasUp = false;
         _linkToken = null;
         _leftToken = null;
         _linkHeard = false;
@@ -456,7 +454,7 @@ public class NetManager
                 EndAttempt();
                 AttemptFailed();
             }
-            else if (_linkHeard || _wasUp)
+            else if (_linkHeard)
             {
                 OnLinkDropped(scheduleReconnect: true);
             }
@@ -487,7 +485,6 @@ public class NetManager
         }
 
         _linkHeard = true;
-        _wasUp = true;
         if (_attemptLink && !_rejoining)
         {
             // A reconnect with nobody signed in is done once the server answers.
