@@ -302,13 +302,12 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
 
         var root = Launch();
         RunUntil(root, () => IsShown(UIConst.ConfirmPanel), "the confirmation");
-        Assert.Equal(nameof(ConnectServerState), Current(root));
-        var confirm = SceneObject.Find("ConfirmPanel(Clone)")!;
-        Assert.Contains(confirm.GetComponentsInChildren<Text>(), t => t.Content == ConnectServerState.ConnectFailedText && t.IsActiveAndEnabled);
+        Step();
+        DrawnText.OnTop(ConnectServerState.ConnectFailedText);
         Step(100);
+        DrawnText.OnTop(ConnectServerState.ConnectFailedText);
         Assert.Equal(1, Volatile.Read(ref accepted));
         Assert.Empty(_toasts);
-        Assert.False(IsShown(UIConst.LoginServerPanel));
         lock (held)
         {
             held.ForEach(s => s.Dispose());

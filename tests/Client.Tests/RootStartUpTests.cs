@@ -111,12 +111,12 @@ public sealed class RootStartUpTests : ClientFixture
     }
 
     [Theory]
-    [InlineData(true, 0, true, nameof(LoginServerState))] // up before the task first looks: no wait at all
-    [InlineData(false, 3, true, nameof(LoginServerState))]
-    [InlineData(false, 7, true, nameof(LoginServerState))] // up in the frame the wait passes 1.5 s: tested once more
-    [InlineData(false, 0, true, nameof(ConnectServerState))] // never up
-    [InlineData(true, 0, false, nameof(ConnectServerState))] // up, but the peer never answers the time sync: no server
-    public void The_wait_for_the_connection(bool upAtOnce, int upInFrame, bool answers, string expected)
+    [InlineData(true, 0, true, nameof(LoginServerState), false)] // up before the task first looks: no wait at all
+    [InlineData(false, 3, true, nameof(LoginServerState), false)]
+    [InlineData(false, 7, true, nameof(LoginServerState), false)] // up in the frame the wait passes 1.5 s: tested once more
+    [InlineData(false, 0, true, nameof(ConnectServerState), true)] // never up
+    [InlineData(true, 0, false, nameof(LoginServerState), true)] // up, but the peer never answers the time sync: no server
+    public void The_wait_for_the_connection_and_the_servers_first_answer(bool upAtOnce, int upInFrame, bool answers, string expected, bool refused)
     {
         // Frames of 0.25 s (exact in binary): the waited time is 1.5 s after the sixth frame and passes it in the seventh.
         const float frame = 0.25f;
@@ -126,9 +126,9 @@ public sealed class RootStartUpTests : ClientFixture
         EngineLoop.Step(frame);
         GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
         Assert.Equal(1, provider.ConnectCount);
-        Assert.Equal(nameof(ConnectServerState), Current(root)); // up or not, the server has not answered yet
+        Assert.Equal(upAtOnce ? nameof(LoginServerState) : nameof(ConnectServerState), Current(root));
 
-        for (var n = 1; n <= 16; n++)
+        for (var n = 1; n <= 10; n++)
         {
             provider.IsConnected |= n == upInFrame;
             EngineLoop.Step(frame);
@@ -138,8 +138,16 @@ public sealed class RootStartUpTests : ClientFixture
             }
         }
 
-        Assert.Equal(expected, Current(root));
+        // A peer that accepted is given 5 s (20 frames) to answer before the start-up gives up on it.
         var confirms = _raised.Where(r => r.Id == (int)EGameEventType.Confirm).Select(r => r.Value).ToList();
         Assert.Equal(expected == nameof(ConnectServerState) ? [ConnectServerState.ConnectFailedText] : [], confirms);
+        for (var n = 1; n <= 20; n++)
+        {
+            EngineLoop.Step(frame);
+        }
+
+        Assert.Equal(expected, Current(root));
+        confirms = _raised.Where(r => r.Id == (int)EGameEventType.Confirm).Select(r => r.Value).ToList();
+        Assert.Equal(refused ? [ConnectServerState.ConnectFailedText] : [], confirms);
     }
 }

@@ -106,7 +106,7 @@ public sealed class ToastTests : ClientFixture
         Step();
         var label = DrawnText.OnTop("第一条");
         AssertOnOpaqueStrip(label);
-        Color.TryParseHtml(error ? "#FF1800" : "#FFDA00", out var colour);
+        Assert.True(Color.TryParseHtml(error ? "#FF1800" : "#FFDA00", out var colour));
         Assert.Equal(colour, label.Color);
 
         Step(15); // closed 1 s after it

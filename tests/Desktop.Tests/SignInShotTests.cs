@@ -15,9 +15,8 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class SignInShotTests : IDisposable
 {
-    // The loading bar takes 60 frames, the connect and the server's first answer a few more (frames run faster than
-    // their 1/60 s here, and the server's first message is a cold one): the sign-in screen stands well before this.
-    private const int Frames = 160;
+    // The loading bar takes 60 frames, the connect a few more: the sign-in screen stands well before this.
+    private const int Frames = 100;
 
     // LoginServerPanelTemplate's title, in the design space (lower-left corner and size), anchored to the screen's centre.
     private static readonly Rect s_titleRect = new(40f, 900f, 670f, 120f);

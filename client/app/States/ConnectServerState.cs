@@ -7,13 +7,16 @@ using Framework;
 namespace Client.App;
 
 /// <summary>
-/// Connects to the game server and waits at most 1.5 s of unscaled time for the connection, then as long again for the
-/// server's answer to a time sync: a peer that accepts but does not speak the protocol is no server. Without both the
-/// only way out is quitting.
+/// Connects to the game server and waits at most 1.5 s of unscaled time for the connection, then moves on to sign-in and
+/// watches for the server's answer to a time sync: a peer that accepts but does not speak the protocol is no server.
+/// Without a connection, or without that answer, the confirmation's only way out is quitting.
 /// </summary>
 public class ConnectServerState : GameStageState
 {
     public const float ConnectTimeout = 1.5f;
+
+    /// <summary>How long, after the connection, the server may take to answer the first time sync (unscaled seconds).</summary>
+    public const float ServerAnswerTimeout = 5f;
     public const string ConnectFailedText = "连接服务器失败";
 
     private IFsm<GameStageGlobal>? _fsm;
@@ -44,29 +47,29 @@ public class ConnectServerState : GameStageState
             }
         }
 
+        // Tested once more after the wait: a connection made in the last frame still counts.
         var net = GameStageGlobal.NetMgr;
-        var accepted = net.IsConnected;
-        if (accepted)
+        if (!net.IsConnected)
         {
-            net.SyncTimeNow();
-            waited = 0f;
-            while (net.IsConnected && !net.HasHeardServer && waited <= ConnectTimeout)
-            {
-                waited += Time.UnscaledDeltaTime;
-                yield return RoutineTaskMgr.Zero;
-            }
+            LogServices.Error($"[Net] no game server at {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            ConfirmController.ShowConfirm(ConnectFailedText);
+            yield break;
         }
 
-        // Tested once more after the wait: a connection made in the last frame still counts.
-        if (net.IsConnected && net.HasHeardServer)
+        net.SyncTimeNow();
+        ChangeState<LoginServerState>(_fsm!);
+
+        // The peer must also answer as a game server: one that says nothing, or something else and leaves, is none.
+        waited = 0f;
+        while (net.IsConnected && !net.HasHeardServer && waited <= ServerAnswerTimeout)
         {
-            ChangeState<LoginServerState>(_fsm!);
+            waited += Time.UnscaledDeltaTime;
+            yield return RoutineTaskMgr.Zero;
         }
-        else
+
+        if (!net.HasHeardServer)
         {
-            LogServices.Error(accepted
-                ? $"[Net] {SERVER_IP}:{PORT} accepted the connection but does not answer as a game server."
-                : $"[Net] no game server at {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            LogServices.Error($"[Net] {SERVER_IP}:{PORT} accepted the connection but does not answer as a game server.");
             ConfirmController.ShowConfirm(ConnectFailedText);
         }
     }
