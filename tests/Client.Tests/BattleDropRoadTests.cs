@@ -207,4 +207,39 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
         RunUntil(root, () => Driver.StageLogicMgr!.TransferFrame >= 6, "the next frame of the same battle");
         Assert.Equal(nameof(BattleServerState), Current(root));
     }
+
+    [Fact]
+    public async Task Frames_out_of_order_with_a_gap_above_a_filled_one_are_fetched_from_the_server_and_the_battle_goes_on()
+    {
+        await ReturningPlayerAsync();
+        _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
+        GameStageSettings.ServerPort = _relay.Port;
+        var root = LaunchIntoBattle();
+        var b = Driver.StageLogicMgr!.TransferFrame;
+
+        // The relay holds the server's next twelve frame broadcasts back; history replies pass.
+        var held = new System.Collections.Concurrent.ConcurrentDictionary<int, byte[]>();
+        _relay.ServerMessages = (frame, msg) =>
+        {
+            if (msg is { OpCode: 5, SubCode: (int)EBattleCode.FrameBro } && FrameBroDto.Parser.ParseFrom(msg.Value).FrameInfo.FrameNum is var n && n > b && n <= b + 12)
+            {
+                held[n] = frame;
+                return false;
+            }
+
+            return true;
+        };
+        for (var i = 0; i < 12; i++)
+        {
+            _clock.Advance(1000 / Fps);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => held.Count == 12, Bound), "the server's frames never came");
+
+        // They reach the client as 1, 2, 10, 5, 3, 4, 11, 12 of them, in one delivery; 6 to 9 never come by broadcast.
+        _relay.SendToClient(new[] { 1, 2, 10, 5, 3, 4, 11, 12 }.Select(k => held[b + k]));
+        RunUntil(root, () => Driver.StageLogicMgr!.TransferFrame >= b + 12, "every frame up to the last one received");
+        Assert.Equal((0, 0), (Driver.StageLogicMgr!.MissedFrame, Driver.StageLogicMgr.BufferedFrameCount));
+        Assert.True(Driver.Enable);
+    }
 }

@@ -1,5 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using PBProtocol.Common;
+using Protocol;
+using Transport;
 
 namespace Client.Tests;
 
@@ -32,8 +35,33 @@ internal sealed class LoopbackRelay : IDisposable
     /// <summary>While set, what the client sends is dropped on the way: the server hears nothing and answers nothing.</summary>
     public bool SwallowClientBytes { get; set; }
 
+    /// <summary>
+    /// Looks at every whole message the server sends to the client (its frame bytes and the decoded envelope); false holds
+    /// it back (the test may pass it on later with <see cref="SendToClient"/>). None: bytes pass unread.
+    /// </summary>
+    public Func<byte[], SocketMsg, bool>? ServerMessages { get; set; }
+
     /// <summary>Links the client opened so far.</summary>
     public int Accepted => Volatile.Read(ref _accepted);
+
+    /// <summary>Writes whole frames to the client's side of every open link, in order, as if the server had sent them.</summary>
+    public void SendToClient(IEnumerable<byte[]> frames)
+    {
+        List<Link> links;
+        lock (_links)
+        {
+            links = [.. _links];
+        }
+
+        var bytes = frames.SelectMany(f => f).ToArray();
+        foreach (var link in links)
+        {
+            lock (link)
+            {
+                link.Client.Send(bytes);
+            }
+        }
+    }
 
     /// <summary>Ends both sides of every open link.</summary>
     public void CutBoth()
@@ -154,6 +182,7 @@ internal sealed class LoopbackRelay : IDisposable
     private async Task PumpAsync(Link link, Socket from, Socket to, bool fromClient)
     {
         var buffer = new byte[16 * 1024];
+        var cache = new List<byte>();
         try
         {
             while (true)
@@ -164,9 +193,26 @@ internal sealed class LoopbackRelay : IDisposable
                     break;
                 }
 
-                if (!(fromClient && SwallowClientBytes))
+                if (fromClient && SwallowClientBytes)
                 {
-                    await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None).ConfigureAwait(false);
+                    continue;
+                }
+
+                if (fromClient || ServerMessages is not { } look)
+                {
+                    Forward(link, to, buffer.AsSpan(0, n));
+                    continue;
+                }
+
+                // Whole messages only, so that held ones can be passed on later without cutting the stream.
+                cache.AddRange(buffer.AsSpan(0, n));
+                while (EncodeTool.DecodePacket(ref cache) is { } body)
+                {
+                    var frame = EncodeTool.EncodePacket(body);
+                    if (look(frame, Envelope.Parse(body)))
+                    {
+                        Forward(link, to, frame);
+                    }
                 }
             }
         }
@@ -185,6 +231,15 @@ internal sealed class LoopbackRelay : IDisposable
 
             Reset(link.Client);
             Reset(link.Server);
+        }
+    }
+
+    private static void Forward(Link link, Socket to, ReadOnlySpan<byte> bytes)
+    {
+        // The test's own writes to the client go through the same lock, so messages never interleave.
+        lock (link)
+        {
+            to.Send(bytes);
         }
     }
 
