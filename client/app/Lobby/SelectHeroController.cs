@@ -316,10 +316,11 @@ public class SelectHeroController : UIController
         var index = module.selectHeroIndex;
         if (module.deleteHeroIndex == index)
         {
+            // Sent first: a send on a link found down reports the drop, which must not end the wait this request starts.
+            GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.DeleteHeroCreq, new DeleteHeroCReqDto { HeroIndex = index });
             _deleteSentIndex = index;
             _deleteLateIndex = -1;
             GameStageGlobal.TimerMgr.Add(DeleteWaitTimerName, DeleteWaitTimeout, OnDeleteTimedOut, false);
-            GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.DeleteHeroCreq, new DeleteHeroCReqDto { HeroIndex = index });
             return;
         }
 
