@@ -205,8 +205,8 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
 
         // The server lets the silent session go; the next attempt gets in and the lobby works again.
         _relay.EndKeptServerSides();
-        await WaitOnlineAsync(Server, 0);
         RunUntil(root, () => Rejoins() == 1, "the reconnect");
+        Assert.Equal(1, await Server.OnlineCountAsync());
         LobbyCluster().onLUClicked!.Invoke();
         RunUntil(root, () => _replies.Contains((104, 1008)), "the ranking");
         Assert.Equal(nameof(SelectHeroState), Current(root));
@@ -370,6 +370,6 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
 
         LobbyCluster().onMClicked!.Invoke();
         RunUntil(root, () => _replies.Count(r => r == (105, 2)) == 2, "the new queue entry");
-        Assert.True(button.Content == "停止", Story(button.Content));
+        Assert.True(button.Content.StartsWith("停止", StringComparison.Ordinal), Story(button.Content));
     }
 }

@@ -180,6 +180,7 @@ public sealed class ToastTests : ClientFixture
             }
         });
         GameStageSettings.ServerPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+        GameStageSettings.LoginClientId = "abcdefghij12345678"; // no toast of the sign-in screen's own to race the tips
 
         var root = GameStageScene.Build();
         var shown = new List<string>();
