@@ -18,8 +18,8 @@ public sealed class DefaultMapTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("Default");
         var ground = root.CreateChild("Ground");
         MapPieces.Quad(ground, "Field", new Vector3(0f, 2.55f, 0.6f), 6.2f, 4.9f, MapLayout.Ground);
-        MapPieces.Quad(ground, "OwnSide", new Vector3(-1.49f, 2.5f, 0.5f), 2.7f, 4.1f, MapLayout.OwnSide);
-        MapPieces.Quad(ground, "EnemySide", new Vector3(1.49f, 2.5f, 0.5f), 2.7f, 4.1f, MapLayout.EnemySide);
+        MapPieces.Quad(ground, "OwnSide", MapLayout.OwnSideCentre, MapLayout.SideSize.X, MapLayout.SideSize.Y, MapLayout.OwnSide);
+        MapPieces.Quad(ground, "EnemySide", MapLayout.OwnSideCentre with { X = -MapLayout.OwnSideCentre.X }, MapLayout.SideSize.X, MapLayout.SideSize.Y, MapLayout.EnemySide);
         MapPieces.Quad(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), 0.06f, 4.3f, MapLayout.MiddleLine);
         Side(root, "Team1", MapLayout.OwnAnchors);
         Side(root, "Team2", MapLayout.EnemyAnchors);

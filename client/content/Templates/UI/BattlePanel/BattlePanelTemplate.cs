@@ -15,13 +15,16 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
 {
     public const string TemplateKey = "Templates/UI/BattlePanel.template";
 
+    /// <summary>Where the skill cluster's centre (the M button) stands in the design space.</summary>
+    public static readonly Vector2 ClusterCentre = new(375f, 250f);
+
     public string Key => TemplateKey;
 
     public SceneObject Build()
     {
         var (root, view) = TemplateKit.Screen("BattlePanel");
-        var state = TemplateKit.Label(root, "state", new UI.Rect(150f, 1255f, 380f, 56f), string.Empty, 34, TextAnchor.MiddleRight);
-        var time = TemplateKit.Label(root, "time", new UI.Rect(560f, 1255f, 160f, 56f), string.Empty, 34);
+        var state = TemplateKit.Label(root, "state", new UI.Rect(150f, 1270f, 380f, 56f), string.Empty, 34, TextAnchor.MiddleRight);
+        var time = TemplateKit.Label(root, "time", new UI.Rect(560f, 1270f, 160f, 56f), string.Empty, 34);
         time.SceneObject.SetActive(false);
         var bigTime = TemplateKit.Label(root, "bigTime", new UI.Rect(225f, 640f, 300f, 200f), string.Empty, 140, color: new Color(1f, 0.85f, 0.2f));
         bigTime.SceneObject.SetActive(false);
@@ -39,7 +42,7 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
             labels[name] = string.Empty;
         }
 
-        var cluster = ClusterTemplate.Build(root, new Vector2(375f, 250f), labels);
+        var cluster = ClusterTemplate.Build(root, ClusterCentre, labels);
         view.Add(state, "state").Add(time, "time").Add(bigTime, "bigTime").Add(cluster.SceneObject);
         for (var i = 0; i < names.Length; i++)
         {
