@@ -96,7 +96,9 @@ public partial class HPViewMediator
             skillFront?.SetSizeWithCurrentAnchors(Axis.Horizontal, Math.Min(time / totalTime * SKILL_WIDTH, SKILL_WIDTH));
             if (skillName is not null)
             {
-                skillName.Content = skillNameText + string.Format(CultureInfo.InvariantCulture, "\n{0:F1}秒", totalTime - time);
+                // A cast that outlasts its table time (late frames, a stalled battle) stays full at no time left: a
+                // remaining time is never negative.
+                skillName.Content = skillNameText + string.Format(CultureInfo.InvariantCulture, "\n{0:F1}秒", Math.Max(0f, totalTime - time));
             }
         }
 

@@ -17,6 +17,9 @@ public sealed class HPItemTemplate : ITemplateBuilder
     public const float Width = 160f;
     public const float Height = 96f;
 
+    /// <summary>The cast bar's words: about 14 px on the desktop window, readable over a hero.</summary>
+    public const int CastFontSize = 19;
+
     public string Key => TemplateKey;
 
     public SceneObject Build()
@@ -36,10 +39,13 @@ public sealed class HPItemTemplate : ITemplateBuilder
         target.SupportRichText = false;
         target.SceneObject.SetActive(false);
 
-        var skill = TemplateKit.Rect(root, "skill", new UI.Rect(30f, -34f, 100f, 56f));
-        var skillBack = TemplateKit.Image(skill, "skillBack", new UI.Rect(0f, 42f, 100f, 12f), new Color(0.1f, 0.1f, 0.1f, 0.8f));
+        // The cast bar below the panel, over the hero's head while a cast runs: a dark plate under the bar and its two
+        // lines (skill name, seconds left) keeps them readable over any model.
+        var skill = TemplateKit.Rect(root, "skill", new UI.Rect(15f, -46f, 130f, 68f));
+        TemplateKit.Image(skill, "skillPlate", new UI.Rect(0f, 0f, 130f, 68f), new Color(0.05f, 0.05f, 0.08f, 0.8f));
+        var skillBack = TemplateKit.Image(skill, "skillBack", new UI.Rect(15f, 54f, 100f, 10f), new Color(0.25f, 0.25f, 0.28f, 0.9f));
         var (skillFront, _) = Bar(skillBack.Transform, "skillFront", 0f, new Color(0.95f, 0.75f, 0.2f));
-        var skillName = TemplateKit.Label(skill, "skillName", new UI.Rect(-20f, 0f, 140f, 40f), string.Empty, 14);
+        var skillName = TemplateKit.Label(skill, "skillName", new UI.Rect(0f, 2f, 130f, 50f), string.Empty, CastFontSize);
         skillName.SupportRichText = false;
         skill.SceneObject.SetActive(false);
 
