@@ -168,7 +168,7 @@ public sealed class GuideHighlightTests : TutorialFixture
     /// <summary>A side's ground inside the window, grown to take in its heroes' panels.</summary>
     private static Rect SideOnScreen(bool own)
     {
-        var ground = SceneObject.Find("Default(Clone)")!.Transform.Find(own ? "Ground/OwnSide" : "Ground/EnemySide")!;
+        var ground = SceneObject.Find("Default(Clone)")!.Transform.Find(own ? "Team1/Ground/Side" : "Team2/Ground/Side")!;
         var mesh = ground.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
         var (min, max) = (mesh.Vertices.Aggregate(Vector3.Min), mesh.Vertices.Aggregate(Vector3.Max));
         var rect = ScreenBox(ground.Position + min, ground.Position + max);

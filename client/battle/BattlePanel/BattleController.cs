@@ -148,6 +148,7 @@ public partial class BattleController : UIController
     {
         base.OnUIUpdate(deltaTime);
         TestInfoUpdate();
+        CancelTipUpdate();
         SkillUpdate(deltaTime);
         UpdatePrepare();
         UpdateTotal();
@@ -446,6 +447,25 @@ public partial class BattleController : UIController
         {
             mediator.Text3.Content = "延迟：" + GameStageGlobal.NetMgr.AveragePing.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>The cancel area on the map says what it does: its words follow the area's collider while it stands.</summary>
+    private void CancelTipUpdate()
+    {
+        if (Mediator is not { } mediator)
+        {
+            return;
+        }
+
+        var cancel = BattleScreens.ActorMapMgr?.CancelSelectGo;
+        if (cancel is not { IsDestroyed: false, ActiveInHierarchy: true } || cancel.GetComponent<Engine.BoxCollider>() is not { } box)
+        {
+            mediator.SetCancelTip(null);
+            return;
+        }
+
+        var p = HPControllerHelper.World2Screen(cancel.Transform.TransformPoint(box.Center), 0f);
+        mediator.SetCancelTip(new System.Numerics.Vector2(p.X, p.Y));
     }
 
     private static void SetText(Text? text, string format, int value)

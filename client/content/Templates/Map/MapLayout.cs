@@ -48,6 +48,5 @@ public static class MapLayout
     public static readonly Color MarkerHighlight = new(1f, 0.85f, 0.2f, 0.55f);
     public static readonly Color BlockMarker = new(1f, 0.6f, 0.2f, 0.4f);
     public static readonly Color CancelArea = new(0.75f, 0.2f, 0.2f, 0.45f);
-    public static readonly Color CancelMark = new(1f, 1f, 1f, 0.8f);
     public static readonly Color DragCircle = new(1f, 1f, 1f, 0.6f);
 }

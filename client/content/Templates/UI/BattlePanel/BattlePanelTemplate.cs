@@ -18,6 +18,8 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
     /// <summary>Where the skill cluster's centre (the M button) stands in the design space.</summary>
     public static readonly Vector2 ClusterCentre = new(375f, 250f);
 
+    public const string CancelTipText = "点击或拖到这里取消";
+
     public string Key => TemplateKey;
 
     public SceneObject Build()
@@ -36,6 +38,12 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
             diagnostics[i] = TemplateKit.Label(root, names[i], new UI.Rect(12f, 12f + ((names.Length - 1 - i) * 26f), 150f, 26f), string.Empty, 18, TextAnchor.MiddleLeft, new Color(0.85f, 0.85f, 0.85f, 0.8f));
         }
 
+        // Placed by the screen over the map's cancel area (overlay space: lower-left anchor, centred on the point).
+        var cancelTip = TemplateKit.Label(root, "cancelTip", new UI.Rect(0f, 0f, 320f, 50f), CancelTipText, 28);
+        cancelTip.RectTransform.AnchorMin = cancelTip.RectTransform.AnchorMax = Vector2.Zero;
+        cancelTip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        cancelTip.SceneObject.SetActive(false);
+
         var labels = new Dictionary<string, string>();
         foreach (var (name, _) in ClusterTemplate.Positions)
         {
@@ -43,7 +51,7 @@ public sealed class BattlePanelTemplate : ITemplateBuilder
         }
 
         var cluster = ClusterTemplate.Build(root, ClusterCentre, labels);
-        view.Add(state, "state").Add(time, "time").Add(bigTime, "bigTime").Add(cluster.SceneObject);
+        view.Add(state, "state").Add(time, "time").Add(bigTime, "bigTime").Add(cluster.SceneObject).Add(cancelTip, "cancelTip");
         for (var i = 0; i < names.Length; i++)
         {
             view.Add(diagnostics[i], names[i]);

@@ -27,8 +27,8 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
     /// <summary>Where a lifted skill button is shown: over the map's middle line, at the lower row's height.</summary>
     public static readonly Vector2 LiftedButtonCentre = new(375f, 805f);
 
-    /// <summary>Where every part's words stand: the band between the map and the skill cluster.</summary>
-    private static readonly UI.Rect WordsRect = new(75f, 560f, 600f, 140f);
+    /// <summary>Where every part's words stand: over the map's lower margin, below the lower places and above the cancel area.</summary>
+    private static readonly UI.Rect WordsRect = new(75f, 596f, 600f, 120f);
 
     private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.35f);
     private static readonly Color Words = new(1f, 1f, 1f);
