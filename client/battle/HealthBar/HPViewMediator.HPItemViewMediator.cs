@@ -42,11 +42,13 @@ public partial class HPViewMediator
 
         public void SetShown(bool value) => Root?.SetActiveGracefully(value);
 
-        public void SetName(string value)
+        /// <summary>The name line; its last <paramref name="keep"/> characters (the viewer's mark) stay when a long name is shortened.</summary>
+        public void SetName(string value, int keep = 0)
         {
             if (name is not null)
             {
                 name.Content = value;
+                name.EllipsisKeep = keep;
             }
         }
 

@@ -47,6 +47,7 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
         var view = row.SceneObject.AddComponent<UIView>();
         var heroName = TemplateKit.Label(row, "Text", new UI.Rect(10f, 65f, rect.Width - 20f, 50f), string.Empty, 32, TextAnchor.MiddleLeft);
         heroName.SupportRichText = false;
+        heroName.Ellipsis = true;
         // Each number has its caption: the rank total after the battle, and the points this battle gained.
         TemplateKit.Label(row, "RankCaption", new UI.Rect(10f, 10f, 60f, 45f), "积分", 22, TextAnchor.MiddleLeft, Caption);
         var rank = TemplateKit.Label(row, "Text1", new UI.Rect(70f, 10f, 100f, 45f), string.Empty, 26, TextAnchor.MiddleLeft);

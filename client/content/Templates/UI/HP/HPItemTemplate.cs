@@ -30,6 +30,7 @@ public sealed class HPItemTemplate : ITemplateBuilder
 
         var name = TemplateKit.Label(root, "name", new UI.Rect(0f, 70f, Width, 26f), string.Empty, 20);
         name.SupportRichText = false;
+        name.Ellipsis = true;
 
         var hpBack = TemplateKit.Image(root, "hpBack", new UI.Rect(20f, 50f, 120f, 16f), new Color(0.1f, 0.1f, 0.1f, 0.8f));
         var (hpFront, hpImage) = Bar(hpBack.Transform, "hpFront", 120f, new Color(0.09f, 0.28f, 0.63f));
@@ -37,6 +38,7 @@ public sealed class HPItemTemplate : ITemplateBuilder
 
         var target = TemplateKit.Label(root, "target", new UI.Rect(0f, 26f, Width, 22f), string.Empty, 16, color: new Color(1f, 0.8f, 0.5f));
         target.SupportRichText = false;
+        target.Ellipsis = true;
         target.SceneObject.SetActive(false);
 
         // The cast bar below the panel, over the hero's head while a cast runs: a dark plate under the bar and its two
