@@ -89,7 +89,7 @@ public sealed class GuideHighlightTests : TutorialFixture
         Tap(v.position);
         Tap(v.position);
         Tap(v.position, "Image3");
-        Step(5);
+        Play(5);
         var viewer = ViewerIndex();
         Assert.Equal((true, Content.Templates.BattleUI.GuidePanelTemplate.MovePlace), PlaceOf(viewer));
 
@@ -103,7 +103,7 @@ public sealed class GuideHighlightTests : TutorialFixture
             var dummy = Map.RenderMgr.ActorEntityMgr.EntityDict.Keys.Single(i => PlaceOf(i) == (false, place));
             var full = Panel(dummy).hpNum!.Content;
             Tap(v.attack, key);
-            Step(20); // two seconds of battle: a few auto-attacks
+            Play(20); // two seconds of battle: a few auto-attacks
 
             Assert.Equal("目标: " + Panel(dummy).name!.Content, Panel(viewer).target!.Content);
             Assert.True(Panel(viewer).target!.SceneObject.ActiveInHierarchy);
@@ -111,6 +111,20 @@ public sealed class GuideHighlightTests : TutorialFixture
         }
 
         Assert.Equal(("AttackGuide", 6), (TutorialGuideSteps.Part, TutorialGuideSteps.Step));
+    }
+
+    /// <summary>Frames of battle: after each, the battle thread has run every local frame made so far.</summary>
+    private static void Play(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            var made = GameStageGlobal.BattleStageGlobal.StageLogicMgr!.TransferFrame;
+            Assert.True(SpinWait.SpinUntil(() => BattleGlobal.Logic.CompletedFrameCount >= made, TimeSpan.FromSeconds(10)), "the battle thread fell behind");
+        }
+
+        // The pump of one more frame raises what the battle thread reported last.
+        Step();
     }
 
     private static void Tap(GuideViewMediator.GroupViewMediator? group, string key = GuideViewMediator.GroupViewMediator.TapAreaKey) =>
