@@ -27,15 +27,15 @@ public sealed class NameFitShotTests : IDisposable
     }
 
     // Sign in, then (in the lobby, no hero yet) the create button, the name field and the typed name.
-    private static readonly string[] TypeName =
+    private static readonly string[] s_typeName =
         ["--click", "270,663@100", "--click", "479,221@300", "--click", "270,598@340", "--type", LongName + "@350"];
 
-    private static readonly string[] Create = ["--click", "270,800@370"];
+    private static readonly string[] s_create = ["--click", "270,800@370"];
 
     [Fact]
     public void The_name_inputs_words_keep_off_its_edge()
     {
-        var shot = Run(420, TypeName);
+        var shot = Run(420, s_typeName);
 
         // The input: design (125, 480) 500 x 64; dark words on its light ground.
         var (l, t, r, b) = TutorialScript.Box(new UI.Rect(125f, 480f, 500f, 64f));
@@ -47,7 +47,7 @@ public sealed class NameFitShotTests : IDisposable
     [Fact]
     public void A_long_name_keeps_to_one_line_inside_its_lobby_slot()
     {
-        var shot = Run(430, [.. TypeName, .. Create]);
+        var shot = Run(430, [.. s_typeName, .. s_create]);
 
         // The first slot: white words on the slot's button.
         var slot = (L: 112, T: 84, R: 210, B: 149);
@@ -61,7 +61,7 @@ public sealed class NameFitShotTests : IDisposable
     [Fact]
     public void A_long_name_keeps_to_one_line_inside_its_ranking_column()
     {
-        var shot = Run(520, [.. TypeName, .. Create, "--click", "169,732@430"]);
+        var shot = Run(520, [.. s_typeName, .. s_create, "--click", "169,732@430"]);
 
         // The only row is the player's own (yellow); its hero name column: design x 85 to 235.
         var rows = Enumerable.Range(0, shot.Height).Where(y => IsOwnRow(shot[30, y])).ToList();

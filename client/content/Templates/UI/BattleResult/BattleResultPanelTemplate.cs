@@ -11,7 +11,7 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
 {
     public const string TemplateKey = "Templates/UI/BattleResult/BattleResultPanel.template";
 
-    private static readonly Color Caption = new(0.7f, 0.72f, 0.78f);
+    private static readonly Color s_caption = new(0.7f, 0.72f, 0.78f);
 
     public string Key => TemplateKey;
 
@@ -49,9 +49,9 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
         heroName.SupportRichText = false;
         heroName.Ellipsis = true;
         // Each number has its caption: the rank total after the battle, and the points this battle gained.
-        TemplateKit.Label(row, "RankCaption", new UI.Rect(10f, 10f, 60f, 45f), "积分", 22, TextAnchor.MiddleLeft, Caption);
+        TemplateKit.Label(row, "RankCaption", new UI.Rect(10f, 10f, 60f, 45f), "积分", 22, TextAnchor.MiddleLeft, s_caption);
         var rank = TemplateKit.Label(row, "Text1", new UI.Rect(70f, 10f, 100f, 45f), string.Empty, 26, TextAnchor.MiddleLeft);
-        TemplateKit.Label(row, "AddCaption", new UI.Rect(175f, 10f, 60f, 45f), "本场", 22, TextAnchor.MiddleLeft, Caption);
+        TemplateKit.Label(row, "AddCaption", new UI.Rect(175f, 10f, 60f, 45f), "本场", 22, TextAnchor.MiddleLeft, s_caption);
         var add = TemplateKit.Label(row, "Text2", new UI.Rect(235f, 10f, rect.Width - 245f, 45f), string.Empty, 26, TextAnchor.MiddleRight, new Color(0.5f, 1f, 0.5f));
         view.Add(heroName, "Text").Add(rank, "Text1").Add(add, "Text2");
         row.SceneObject.SetActive(false);

@@ -28,10 +28,10 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
     public static readonly Vector2 LiftedButtonCentre = new(375f, 805f);
 
     /// <summary>Where every part's words stand: over the map's lower margin, below the lower places and above the cancel area.</summary>
-    private static readonly UI.Rect WordsRect = new(75f, 596f, 600f, 120f);
+    private static readonly UI.Rect s_wordsRect = new(75f, 596f, 600f, 120f);
 
-    private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.35f);
-    private static readonly Color Words = new(1f, 1f, 1f);
+    private static readonly Color s_highlight = new(1f, 0.85f, 0.2f, 0.35f);
+    private static readonly Color s_words = new(1f, 1f, 1f);
 
     public string Key => TemplateKey;
 
@@ -54,11 +54,11 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
         var (group, view) = Group(root, "GuideTeam");
         return Done(group, view,
         [
-            Text(group, "Text", WordsRect, "战斗由两支队伍进行，击败对方全部英雄即可获胜。"),
+            Text(group, "Text", s_wordsRect, "战斗由两支队伍进行，击败对方全部英雄即可获胜。"),
             Picture(group, "Image1", BattleViewSpace.Side(own: true)),
-            Text(group, "Text1", WordsRect, "左边是你的队伍，带(自己)的是你的英雄。"),
+            Text(group, "Text1", s_wordsRect, "左边是你的队伍，带(自己)的是你的英雄。"),
             Picture(group, "Image2", BattleViewSpace.Side(own: false)),
-            Text(group, "Text2", WordsRect, "右边是敌方队伍，这次是三个训练木桩。"),
+            Text(group, "Text2", s_wordsRect, "右边是敌方队伍，这次是三个训练木桩。"),
         ]);
     }
 
@@ -68,12 +68,12 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
         var (group, view) = Group(root, "GuidePosition");
         return Done(group, view,
         [
-            Text(group, "Text3", WordsRect, "你的英雄可以在己方的四个位置之间移动。"),
+            Text(group, "Text3", s_wordsRect, "你的英雄可以在己方的四个位置之间移动。"),
             Picture(group, "Image1", BattleViewSpace.PlaceBox(own: true, 0)),
             Picture(group, "Image2", BattleViewSpace.PlaceBox(own: true, 2)),
             Picture(group, "Image3", BattleViewSpace.PlaceBox(own: true, MovePlace), tappable: true),
             Picture(group, "Image4", BattleViewSpace.PlaceBox(own: true, 3)),
-            Text(group, "Text4", WordsRect, "点击亮起的位置，英雄就会移动过去。"),
+            Text(group, "Text4", s_wordsRect, "点击亮起的位置，英雄就会移动过去。"),
         ]);
     }
 
@@ -86,21 +86,21 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
         var (group, view) = Group(root, "GuideAttack");
         return Done(group, view,
         [
-            Text(group, "Text5", WordsRect, "英雄会自动攻击当前的目标。"),
+            Text(group, "Text5", s_wordsRect, "英雄会自动攻击当前的目标。"),
             Picture(group, "Image1", BattleViewSpace.PlaceBox(own: false, FirstTarget), tappable: true),
             Picture(group, "Image2", BattleViewSpace.PlaceBox(own: false, SecondTarget)),
             Picture(group, "Image3", BattleViewSpace.PlaceBox(own: false, 2)),
             Picture(group, "Image4", BattleViewSpace.PlaceBox(own: false, 3)),
-            Text(group, "Text7", WordsRect, "英雄只能攻击同一排的敌人。你在后排，亮起的后排敌人都能攻击。"),
+            Text(group, "Text7", s_wordsRect, "英雄只能攻击同一排的敌人。你在后排，亮起的后排敌人都能攻击。"),
             Picture(group, "Image5", BattleViewSpace.PlaceBox(own: true, 0)),
             Picture(group, "Image6", BattleViewSpace.PlaceBox(own: true, 1)),
             Picture(group, "Image7", BattleViewSpace.PlaceBox(own: false, FirstTarget)),
             Picture(group, "Image8", BattleViewSpace.PlaceBox(own: false, SecondTarget)),
-            Text(group, "Text6", WordsRect, "点击亮起的敌人，把它选为目标。"),
+            Text(group, "Text6", s_wordsRect, "点击亮起的敌人，把它选为目标。"),
             Picture(group, "Image9", BattleViewSpace.PlaceBox(own: false, SecondTarget), tappable: true),
-            Text(group, "Text8", WordsRect, "再点击另一个敌人，换一个目标。"),
-            Text(group, "Text9", WordsRect, "头顶的\"目标\"就是你正在攻击的敌人。"),
-            Text(group, "Text10", WordsRect, string.Empty),
+            Text(group, "Text8", s_wordsRect, "再点击另一个敌人，换一个目标。"),
+            Text(group, "Text9", s_wordsRect, "头顶的\"目标\"就是你正在攻击的敌人。"),
+            Text(group, "Text10", s_wordsRect, string.Empty),
         ]);
     }
 
@@ -109,18 +109,18 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
         var (group, view) = Group(root, "GuideSkill");
         return Done(group, view,
         [
-            Text(group, "Text1", WordsRect, "下方是你英雄的技能按钮。"),
+            Text(group, "Text1", s_wordsRect, "下方是你英雄的技能按钮。"),
             Picture(group, "Image1", ClusterBox()),
-            Text(group, "Text2", WordsRect, "中间的按钮是自动攻击，不需要点击。"),
+            Text(group, "Text2", s_wordsRect, "中间的按钮是自动攻击，不需要点击。"),
             Picture(group, "Image2", ButtonBox(BattlePanelTemplate.ClusterCentre)),
-            Text(group, "Text3", WordsRect, "按钮变暗表示技能正在冷却。"),
-            Text(group, "Text4", WordsRect, "点击这个技能，有的技能会直接释放。"),
+            Text(group, "Text3", s_wordsRect, "按钮变暗表示技能正在冷却。"),
+            Text(group, "Text4", s_wordsRect, "点击这个技能，有的技能会直接释放。"),
             Host(group, "Image4", ButtonBox(LiftedButtonCentre)),
-            Text(group, "Text5", WordsRect, "需要选择位置的技能，会在地图上标出可选的区域。"),
+            Text(group, "Text5", s_wordsRect, "需要选择位置的技能，会在地图上标出可选的区域。"),
             Host(group, "Image5", ButtonBox(LiftedButtonCentre)),
-            Text(group, "Text6", WordsRect, "按住这个技能拖到地图上。"),
-            Text(group, "Text7", WordsRect, "在亮起的区域上松开，技能就会释放。"),
-            Text(group, "Text9", WordsRect, "再试试这个技能。"),
+            Text(group, "Text6", s_wordsRect, "按住这个技能拖到地图上。"),
+            Text(group, "Text7", s_wordsRect, "在亮起的区域上松开，技能就会释放。"),
+            Text(group, "Text9", s_wordsRect, "再试试这个技能。"),
             Host(group, "Image9", ButtonBox(LiftedButtonCentre)),
         ]);
     }
@@ -173,7 +173,7 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
 
     private static SceneObject Text(RectTransform group, string name, UI.Rect rect, string content)
     {
-        var text = TemplateKit.Label(group, name, rect, content, 32, color: Words);
+        var text = TemplateKit.Label(group, name, rect, content, 32, color: s_words);
         text.SceneObject.SetActive(false);
         return text.SceneObject;
     }
@@ -190,7 +190,7 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
 
     private static SceneObject Picture(RectTransform group, string name, UI.Rect rect, bool tappable = false)
     {
-        var image = TemplateKit.Image(group, name, rect, Highlight, tappable);
+        var image = TemplateKit.Image(group, name, rect, s_highlight, tappable);
         image.SceneObject.SetActive(false);
         return image.SceneObject;
     }
