@@ -80,23 +80,10 @@ public sealed class GuideHighlightTests : TutorialFixture
     public void The_hero_moves_along_its_row_and_attacks_each_enemy_the_attack_part_picks()
     {
         var v = View;
-        Tap(v.start);
-        for (var i = 0; i < 3; i++)
-        {
-            Tap(v.team);
-        }
-
-        Tap(v.position);
-        Tap(v.position);
-        Tap(v.position, "Image3");
+        TutorialGuideSteps.TapToTheAttacksTarget();
         Play(5);
         var viewer = ViewerIndex();
         Assert.Equal((true, Content.Templates.BattleUI.GuidePanelTemplate.MovePlace), PlaceOf(viewer));
-
-        for (var i = 0; i < 3; i++)
-        {
-            Tap(v.attack);
-        }
 
         foreach (var (key, place) in new[] { ("Image1", Content.Templates.BattleUI.GuidePanelTemplate.FirstTarget), ("Image9", Content.Templates.BattleUI.GuidePanelTemplate.SecondTarget) })
         {

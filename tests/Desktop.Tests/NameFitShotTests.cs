@@ -1,7 +1,5 @@
 using System.Globalization;
 using RaylibHost;
-using Server.Hosting;
-using Server.Net;
 
 namespace Desktop.Tests;
 
@@ -10,20 +8,15 @@ namespace Desktop.Tests;
 /// off its edges, and the long name keeps to one line inside its lobby slot and its ranking column.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class NameFitShotTests : IDisposable
+public sealed class NameFitShotTests : LocalServerRun
 {
     // As many letters as the name input takes; wider than a slot or a ranking column.
     private const string LongName = "AlphaBravoCh";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-names-" + Guid.NewGuid().ToString("N"));
-    private readonly GameServer _server = new(new ServerOptions { Port = 0 });
-    private readonly VirtualDisplay _display;
 
     public NameFitShotTests(FixtureShot shot)
+        : base(shot, "desktop-names")
     {
-        _display = shot.Display;
-        Directory.CreateDirectory(_folder);
-        _server.Start();
     }
 
     // Sign in, then (in the lobby, no hero yet) the create button, the name field and the typed name.
@@ -75,16 +68,16 @@ public sealed class NameFitShotTests : IDisposable
 
     private ScreenImage Run(int frames, string[] clicks)
     {
-        var home = Path.Combine(_folder, "home-" + frames.ToString(CultureInfo.InvariantCulture));
+        var home = Path.Combine(Folder, "home-" + frames.ToString(CultureInfo.InvariantCulture));
         var settings = WindowProcess.SettingsFileIn(home);
         Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
         File.WriteAllText(settings, "{\"GuideRecord\":32}"); // past the tutorial: the lobby opens
         var path = Path.Combine(home, "shot.png");
         var run = WindowProcess.RunIn(
-            _display, home,
+            Display, home,
             [
                 "--screenshot", path, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--hidden", "--no-msaa",
-                "--server", "127.0.0.1:" + _server.EndPoint.Port.ToString(CultureInfo.InvariantCulture),
+                "--server", "127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture),
                 "--login-client-id", "abcdefghij12345678", .. clicks,
             ]);
         Assert.True(run.ExitCode == 0 && File.Exists(path), $"exit {run.ExitCode}: {run.Output} {run.Errors}");
@@ -111,15 +104,4 @@ public sealed class NameFitShotTests : IDisposable
         return list;
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

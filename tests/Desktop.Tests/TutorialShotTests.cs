@@ -4,8 +4,6 @@ using Content.Templates.BattleUI;
 using Content.Templates.Kit;
 using Content.Templates.Map;
 using RaylibHost;
-using Server.Hosting;
-using Server.Net;
 
 namespace Desktop.Tests;
 
@@ -14,24 +12,21 @@ namespace Desktop.Tests;
 /// auto-attack (whose button shows the cooldown) and hit the dummy (whose damage number floats).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class TutorialShotTests : IDisposable
+public sealed class TutorialShotTests : LocalServerRun
 {
     // About a second: the auto-attack (1.5 s from cast to cast) is cooling down and its first hit's number (0.9 s) floats.
     private const int FramesAfterTarget = 60;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-tutorial-shot-" + Guid.NewGuid().ToString("N"));
-    private readonly GameServer _server = new(new ServerOptions { Port = 0 });
     private readonly WindowProcess.Result _run;
     private readonly ScreenImage? _image;
 
     public TutorialShotTests(FixtureShot fixture)
+        : base(fixture, "desktop-tutorial-shot")
     {
-        Directory.CreateDirectory(_folder);
-        _server.Start();
         var script = TutorialScript.Play(stopBefore: "second target");
-        var path = Path.Combine(_folder, "battle.png");
+        var path = Path.Combine(Folder, "battle.png");
         var frames = (script.Frame - TutorialScript.Gap + FramesAfterTarget).ToString(CultureInfo.InvariantCulture);
-        _run = script.Run(fixture.Display, Path.Combine(_folder, "home"), _server.EndPoint.Port, "--frames", frames, "--screenshot", path);
+        _run = script.Run(Display, Path.Combine(Folder, "home"), Port, "--frames", frames, "--screenshot", path);
         _image = File.Exists(path) ? ScreenImage.Load(path) : null;
     }
 
@@ -82,15 +77,4 @@ public sealed class TutorialShotTests : IDisposable
         Assert.True(TutorialShots.FloatingInk(Shot, TutorialScript.Box(body)) > 30, "no damage number over the dummy that was hit");
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using RaylibHost;
-using Server.Hosting;
-using Server.Net;
 
 namespace Desktop.Tests;
 
@@ -13,26 +11,21 @@ namespace Desktop.Tests;
 /// The lobby it returns to shows nothing left of the battle.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class TutorialSmokeTests : IDisposable
+public sealed class TutorialSmokeTests : LocalServerRun
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-tutorial-" + Guid.NewGuid().ToString("N"));
-    private readonly GameServer _server = new(new ServerOptions { Port = 0 });
-    private readonly VirtualDisplay _display;
 
     public TutorialSmokeTests(FixtureShot shot)
+        : base(shot, "desktop-tutorial")
     {
-        _display = shot.Display;
-        Directory.CreateDirectory(_folder);
-        _server.Start();
     }
 
     [Fact]
     public void The_whole_tutorial_plays_through_with_a_drag_and_its_end_is_stored()
     {
         var script = TutorialScript.Play();
-        var home = Path.Combine(_folder, "home");
-        var shot = Path.Combine(_folder, "lobby.png");
-        var run = script.Run(_display, home, _server.EndPoint.Port, "--frames", (script.Frame + 30).ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+        var home = Path.Combine(Folder, "home");
+        var shot = Path.Combine(Folder, "lobby.png");
+        var run = script.Run(Display, home, Port, "--frames", (script.Frame + 30).ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Errors}");
         var settings = WindowProcess.SettingsFileIn(home);
@@ -46,15 +39,4 @@ public sealed class TutorialSmokeTests : IDisposable
         Assert.True(left < 20, $"{left} pixels of floating numbers are left over the lobby");
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
