@@ -9,7 +9,7 @@ namespace Content.Templates.BattleUI;
 /// <summary>
 /// One hero's panel, anchored to the overlay's lower-left corner with its pivot at its bottom centre (the overlay
 /// places it at the hero's screen point raised by the hero's height): name, health bar with figures, target, cast bar,
-/// six buff tips to the right and the select-target mark on top.
+/// six buff tips to the right and the select-target mark beside the health bar.
 /// </summary>
 public sealed class HPItemTemplate : ITemplateBuilder
 {
@@ -58,7 +58,8 @@ public sealed class HPItemTemplate : ITemplateBuilder
             tips[i].SceneObject.SetActive(false);
         }
 
-        var mark = TemplateKit.Image(root, "select_target", new UI.Rect(70f, Height + 2f, 20f, 20f), new Color(1f, 0.2f, 0.2f));
+        // Inside the panel, left of the health bar: above the panel it would reach into the battle clock's band.
+        var mark = TemplateKit.Image(root, "select_target", new UI.Rect(2f, 50f, 16f, 16f), new Color(0.3f, 0.9f, 1f));
         mark.SceneObject.SetActive(false);
 
         view.Add(hpFront, "hpFront").Add(hpImage, "imghpFront").Add(hpNum, "hpNum").Add(name, "name").Add(target, "target")
