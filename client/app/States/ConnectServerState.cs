@@ -30,21 +30,45 @@ public class ConnectServerState : GameStageState
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
     {
         _fsm = fsm;
+
         GameStageGlobal.NetMgr.Connect(PORT, SERVER_IP);
-        GameStageGlobal.RoutineTaskMgr.Create(WaitForConnection(), null, true);
+
+        // The loading screen comes back while the connection is being made (up to the timeout), so the screen is
+        // never blank; a connection made at once needs none.
+        var showLoading = !GameStageGlobal.NetMgr.IsConnected;
+        if (showLoading)
+        {
+            GameStageGlobal.UIControllerMgr.OpenUI(UIConst.LoadingPanel);
+        }
+
+        GameStageGlobal.RoutineTaskMgr.Create(WaitForConnection(showLoading), null, true);
     }
 
-    private IEnumerator WaitForConnection()
+    private IEnumerator WaitForConnection(bool loadingShown)
     {
         var waited = 0f;
+        var frames = 0;
         while (!GameStageGlobal.NetMgr.IsConnected)
         {
             waited += Time.UnscaledDeltaTime;
             yield return RoutineTaskMgr.Zero;
+            frames++;
             if (waited > ConnectTimeout)
             {
                 break;
             }
+        }
+
+        if (loadingShown)
+        {
+            // This state is entered from the loading screen's close: an open asked for then is carried out in the
+            // next frame, so a close must not come before it.
+            if (frames == 0)
+            {
+                yield return RoutineTaskMgr.Zero;
+            }
+
+            GameStageGlobal.UIControllerMgr.CloseUI(UIConst.LoadingPanel);
         }
 
         // Tested once more after the wait: a connection made in the last frame still counts.
