@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Server.Tools;
+using Server.Tests.Scripting;
 
 namespace Bench;
 

@@ -1,4 +1,4 @@
-using Server.Tools;
+using Server.Tests.Scripting;
 
 namespace Server.Tests;
 

@@ -6,7 +6,7 @@ using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
 
-namespace Server.Tools;
+namespace Server.Tests.Scripting;
 
 /// <summary>
 /// Many scripted clients playing personal matches against each other at once, on real time.
