@@ -456,15 +456,21 @@ internal sealed class BattleRoom
                 continue;
             }
 
+            var agrees = true;
             foreach (var (subject, claimed) in check)
             {
                 var result = verdict.ResultOf(subject.TeamId);
                 if (claimed != result)
                 {
-                    _stats.Desync();
+                    agrees = false;
                     LogServices.ErrorFormat("room {0}: desync: {1} reported {2} for {3} at frame {4}; the server's run has {5} (battle over in frame {6})",
                         Id, reporter.NickName, claimed, subject.NickName, reporter.CheckFrame, result, verdict.EndFrame);
                 }
+            }
+
+            if (!agrees)
+            {
+                _stats.Desync();
             }
         }
 

@@ -158,6 +158,35 @@ public class BattleTests
     }
 
     [Fact]
+    public async Task A_lone_player_s_claim_of_a_win_settles_nothing_the_server_s_run_does()
+    {
+        await using var server = new TestServer();
+        var me = await server.SignedInAsync("me", "锋");
+        await TestServer.QueueAsync(me, "me", 1);
+        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
+        var room = (await me.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
+        var context = await TestServer.EnterAsync(me, room);
+        await me.ExpectAsync<StartBroDto>();
+        var ai = context.HeroInfos.Single(h => h.Ai == 1).UserNickName;
+        var claim = Check(context, ("me", 1), (ai, 3));
+
+        // Right after the start: the battle is not over, so this is no result.
+        await server.AdvanceFramesAsync(me, 1);
+        await me.SendAsync(claim);
+        await me.SyncAsync();
+        await server.AdvanceFramesAsync(me, 3);
+        Assert.True(await TestServer.NothingOfAsync<ResultBroDto>(me));
+
+        // Claimed again after the finish: compared with the server's run, logged as a desync, and ignored.
+        await server.AdvanceFramesAsync(me, server.FinishFrame - 4);
+        await me.ExpectAsync<FinishBroDto>();
+        await me.SendAsync(claim);
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Equal(new[] { ("me", 2, 2), (ai, 2, 0) }, results.ResultInfos.Select(r => (r.UserNickName, r.Result, r.RankNum)));
+        Assert.Equal(1, server.Server.Stats.Desyncs);
+    }
+
+    [Fact]
     public async Task History_frames_come_back_in_order_from_the_start_frame()
     {
         await using var server = new TestServer();
