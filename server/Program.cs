@@ -25,6 +25,8 @@ public static class Program
         "  --max-message-bytes N          longest message a client may send (65536)\n" +
         "  --session-inbound-bytes N      one connection's received bytes waiting; reading pauses past it (262144)\n" +
         "  --total-inbound-bytes N        all connections' received bytes waiting; reading pauses past it (16777216)\n" +
+        "  --total-outbound-bytes N       all connections' bytes queued to be sent; a far-behind reader is cut past it (67108864)\n" +
+        "  --inbound-bytes-per-second N   one connection's sending rate after a first burst of its inbound bytes, 0 for none (65536)\n" +
         "  --messages-per-tick N          requests handled between two looks at the frame clock (256)\n" +
         "  --silent-timeout-ms N          close a connection that sent no whole message for this long (30000)\n" +
         "  --partial-message-timeout-ms N close a connection whose unfinished message is older than this (10000)\n" +
@@ -65,7 +67,7 @@ public static class Program
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
         stopped.Wait();
-        LogServices.Debug("game server stopping");
+        LogServices.Debug("game server stopping: " + server.Stats.Summary());
         return 0;
     }
 
@@ -97,6 +99,8 @@ public static class Program
                 case "--max-message-bytes": options.MaxMessageBytes = Int(value); break;
                 case "--session-inbound-bytes": options.SessionInboundBytes = Int(value); break;
                 case "--total-inbound-bytes": options.TotalInboundBytes = Int(value); break;
+                case "--total-outbound-bytes": options.TotalOutboundBytes = Int(value); break;
+                case "--inbound-bytes-per-second": options.InboundBytesPerSecond = Int(value); break;
                 case "--messages-per-tick": options.MessagesPerTick = Int(value); break;
                 case "--silent-timeout-ms": options.SilentTimeoutMs = Int(value); break;
                 case "--partial-message-timeout-ms": options.PartialMessageTimeoutMs = Int(value); break;

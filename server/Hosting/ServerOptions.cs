@@ -46,6 +46,15 @@ public sealed class ServerOptions
     /// <summary>Received bytes of all connections waiting for the logic thread; past this reading pauses.</summary>
     public int TotalInboundBytes { get; set; } = 16 * 1024 * 1024;
 
+    /// <summary>Bytes queued to be sent to all connections; past this a connection that has fallen far behind reading is cut off.</summary>
+    public int TotalOutboundBytes { get; set; } = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes one connection may send per second of real time, after a first burst of
+    /// <see cref="SessionInboundBytes"/>; past it its reading pauses. 0 lifts the limit.
+    /// </summary>
+    public int InboundBytesPerSecond { get; set; } = 64 * 1024;
+
     /// <summary>Messages the logic thread handles between two looks at the frame clock.</summary>
     public int MessagesPerTick { get; set; } = 256;
 
@@ -79,6 +88,8 @@ public sealed class ServerOptions
         Check(MaxMessageBytes is >= 1024 and <= Transport.EncodeTool.MaxFrameLength, $"message size cap must be 1024..{Transport.EncodeTool.MaxFrameLength}");
         Check(SessionInboundBytes >= MaxMessageBytes && TotalInboundBytes >= SessionInboundBytes,
             "inbound budgets must hold one message per connection and the total at least one connection's");
+        Check(TotalOutboundBytes >= 1024 * 1024, "the outbound total must be 1 MiB or more");
+        Check(InboundBytesPerSecond >= 0, "the inbound rate cannot be negative");
         Check(SilentTimeoutMs > 0 && PartialMessageTimeoutMs > 0, "silence and unfinished-message timeouts must be positive");
         Check(HeroKeys.Count > 0, "no hero kinds");
     }

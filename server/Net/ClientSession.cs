@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Framework;
@@ -22,8 +23,11 @@ public sealed class ClientSession
     /// <summary>Envelopes received but not yet handled; a client that floods past this is cut off.</summary>
     public const int MaxPendingInbound = 4096;
 
-    /// <summary>Bytes queued for a client that does not read; past this the client is cut off.</summary>
-    public const int MaxPendingOutboundBytes = 16 * 1024 * 1024;
+    /// <summary>Bytes queued for a client that does not read; past this the client is cut off (a full history reply is under 1 MiB).</summary>
+    public const int MaxPendingOutboundBytes = 2 * 1024 * 1024;
+
+    /// <summary>While every connection's queued bytes are over their total, one holding more than this is cut off.</summary>
+    public const int SlowReaderBytes = 256 * 1024;
 
     private const int ReadBufferBytes = 8192;
 
@@ -31,7 +35,8 @@ public sealed class ClientSession
     private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly ServerOptions _options;
-    private readonly InboundBudget _budget;
+    private readonly ByteBudget _budget;
+    private readonly ByteBudget _outboundBudget;
     private readonly Action<ClientSession> _onInbound;
     private readonly Action<ClientSession> _onClosed;
     private readonly Lock _drainLock = new();
@@ -44,18 +49,23 @@ public sealed class ClientSession
     private int _signedIn;
     private double _lastMessageMs;
     private double _partialSinceMs = double.NaN;
+    private double _allowance;
+    private long _allowanceAt;
 
-    internal ClientSession(int id, Socket socket, ServerOptions options, InboundBudget budget, Action<ClientSession> onInbound, Action<ClientSession> onClosed)
+    internal ClientSession(int id, Socket socket, ServerOptions options, ByteBudget inbound, ByteBudget outbound, Action<ClientSession> onInbound, Action<ClientSession> onClosed)
     {
         Id = id;
         _socket = socket;
         _socket.NoDelay = true;
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         _options = options;
-        _budget = budget;
+        _budget = inbound;
+        _outboundBudget = outbound;
         _onInbound = onInbound;
         _onClosed = onClosed;
         _lastMessageMs = options.Clock.NowMs;
+        _allowance = options.SessionInboundBytes;
+        _allowanceAt = Stopwatch.GetTimestamp();
     }
 
     public int Id { get; }
@@ -111,13 +121,18 @@ public sealed class ClientSession
             return;
         }
 
-        if (Interlocked.Add(ref _pendingOutboundBytes, frame.Length) > MaxPendingOutboundBytes)
+        var mine = Interlocked.Add(ref _pendingOutboundBytes, frame.Length);
+        _outboundBudget.Add(frame.Length);
+        if (mine > MaxPendingOutboundBytes || (mine > SlowReaderBytes && _outboundBudget.Full))
         {
             Close("it does not read what the server sends");
             return;
         }
 
-        _outbox.Writer.TryWrite(frame);
+        if (!_outbox.Writer.TryWrite(frame))
+        {
+            Sent(frame.Length);
+        }
     }
 
     /// <summary>Closes the connection once; later calls do nothing.</summary>
@@ -130,6 +145,11 @@ public sealed class ClientSession
 
         LogServices.DebugFormat("session {0} ({1}) closed: {2}", Id, Remote, reason);
         _outbox.Writer.TryComplete();
+        while (_outbox.Reader.TryRead(out var unsent))
+        {
+            Sent(unsent.Length);
+        }
+
         try
         {
             _socket.Shutdown(SocketShutdown.Both);
@@ -184,6 +204,12 @@ public sealed class ClientSession
         || entry.MessageType == typeof(SynchronizeTimeCReq)
         || entry.MessageType == typeof(ReconnectCReqDto);
 
+    private void Sent(int bytes)
+    {
+        Interlocked.Add(ref _pendingOutboundBytes, -bytes);
+        _outboundBudget.Release(bytes);
+    }
+
     private void Release(Inbound inbound)
     {
         Interlocked.Decrement(ref _pendingInbound);
@@ -230,6 +256,25 @@ public sealed class ClientSession
             }
 
             await wait.ConfigureAwait(false);
+        }
+    }
+
+    // Bytes sent faster than the rate cost decoding work however little of them is kept, so past a
+    // first burst a connection is read no faster than the rate (on real time, whatever the server's clock).
+    private async Task KeepToRateAsync(int read)
+    {
+        var rate = _options.InboundBytesPerSecond;
+        if (rate == 0)
+        {
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        _allowance = Math.Min(_options.SessionInboundBytes, _allowance + (Stopwatch.GetElapsedTime(_allowanceAt, now).TotalSeconds * rate)) - read;
+        _allowanceAt = now;
+        if (_allowance < 0)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(-_allowance / rate)).ConfigureAwait(false);
         }
     }
 
@@ -303,6 +348,7 @@ public sealed class ClientSession
                 }
 
                 await WaitForRoomAsync().ConfigureAwait(false);
+                await KeepToRateAsync(read).ConfigureAwait(false);
             }
         }
         catch (SocketException e)
@@ -391,13 +437,18 @@ public sealed class ClientSession
         {
             await foreach (var frame in _outbox.Reader.ReadAllAsync().ConfigureAwait(false))
             {
-                var sent = 0;
-                while (sent < frame.Length)
+                try
                 {
-                    sent += await _socket.SendAsync(frame.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
+                    var sent = 0;
+                    while (sent < frame.Length)
+                    {
+                        sent += await _socket.SendAsync(frame.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
+                    }
                 }
-
-                Interlocked.Add(ref _pendingOutboundBytes, -frame.Length);
+                finally
+                {
+                    Sent(frame.Length);
+                }
             }
         }
         catch (SocketException e)

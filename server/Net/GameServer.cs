@@ -26,7 +26,8 @@ public sealed class GameServer : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<int, ClientSession> _sessions = new();
-    private readonly InboundBudget _budget;
+    private readonly ByteBudget _budget;
+    private readonly ByteBudget _outbound;
     private TcpListener? _listener;
     private Thread? _logicThread;
     private int _nextSessionId;
@@ -37,7 +38,8 @@ public sealed class GameServer : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         _options = options;
-        _budget = new InboundBudget(options.TotalInboundBytes);
+        _budget = new ByteBudget(options.TotalInboundBytes);
+        _outbound = new ByteBudget(options.TotalOutboundBytes);
         _referee = new BattleReferee(Post);
         _logic = new ServerLogic(options, Stats, _referee);
         _options.Clock.Advanced += Wake;
@@ -53,6 +55,9 @@ public sealed class GameServer : IDisposable
 
     /// <summary>Received bytes that wait for the logic thread, over all connections.</summary>
     public long PendingInboundBytes => _budget.Pending;
+
+    /// <summary>Bytes queued to be sent, over all connections.</summary>
+    public long PendingOutboundBytes => _outbound.Pending;
 
     public void Start()
     {
@@ -143,7 +148,7 @@ public sealed class GameServer : IDisposable
             ClientSession session;
             try
             {
-                session = new ClientSession(Interlocked.Increment(ref _nextSessionId), socket, _options, _budget, OnInbound, OnClosed);
+                session = new ClientSession(Interlocked.Increment(ref _nextSessionId), socket, _options, _budget, _outbound, OnInbound, OnClosed);
             }
             catch (SocketException e)
             {

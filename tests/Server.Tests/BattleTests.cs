@@ -161,12 +161,7 @@ public class BattleTests
     public async Task A_lone_player_s_claim_of_a_win_settles_nothing_the_server_s_run_does()
     {
         await using var server = new TestServer();
-        var me = await server.SignedInAsync("me", "锋");
-        await TestServer.QueueAsync(me, "me", 1);
-        server.Clock.Advance(server.Options.MatchFillTimeoutMs);
-        var room = (await me.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
-        var context = await TestServer.EnterAsync(me, room);
-        await me.ExpectAsync<StartBroDto>();
+        var (me, _, context) = await StartedBattleAsync(server, "me", "锋");
         var ai = context.HeroInfos.Single(h => h.Ai == 1).UserNickName;
         var claim = Check(context, ("me", 1), (ai, 3));
 
@@ -184,6 +179,33 @@ public class BattleTests
         var results = await me.ExpectAsync<ResultBroDto>();
         Assert.Equal(new[] { ("me", 2, 2), (ai, 2, 0) }, results.ResultInfos.Select(r => (r.UserNickName, r.Result, r.RankNum)));
         Assert.Equal(1, server.Server.Stats.Desyncs);
+    }
+
+    [Fact]
+    public async Task A_battle_that_ends_before_its_time_is_settled_then_from_the_server_s_run()
+    {
+        await using var server = new TestServer(o => o.TotalTimeMs = 300_000);
+        var (me, _, context) = await StartedBattleAsync(server, "me", "锋");
+
+        // Where the computer hero wins against an idle player, by the battle assembly run here.
+        var idle = Enumerable.Range(1, server.FinishFrame).Select(n => new FrameInfo { FrameNum = n, MutiOperateCommand = new MutiOperateCommand() }).ToList();
+        var run = Battle.Logic.BattleReplay.Run(context, 1, idle, stateHashes: false);
+        var end = run.Events.First(e => e.SyncType == Battle.Sync.ESyncType.BattleFinish);
+        var endFrame = run.Events.TakeWhile(e => e != end).Last(e => e.SyncType == Battle.Sync.ESyncType.BattleFrame).battleFrame!.frameNum;
+        var ai = context.HeroInfos.Single(h => h.Ai == 1).UserNickName;
+
+        // Like the client, it syncs its clock every ten seconds, so the server does not take it for gone.
+        for (var n = 0; n < endFrame; n += 100)
+        {
+            await server.AdvanceFramesAsync(me, Math.Min(100, endFrame - n));
+            await me.SyncAsync();
+        }
+
+        await me.SendAsync(Check(context, ("me", 3), (ai, 1)));
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Equal(new[] { ("me", 3), (ai, 1) }, results.ResultInfos.Select(r => (r.UserNickName, r.Result)));
+        Assert.True(await TestServer.NothingOfAsync<FinishBroDto>(me));
+        Assert.Equal(0, server.Server.Stats.Desyncs);
     }
 
     [Fact]
@@ -374,13 +396,19 @@ public class BattleTests
     /// <summary>One signed-in client in a started personal battle against a computer hero.</summary>
     internal static async Task<(ScriptedClient Client, int RoomId)> RunningBattleAsync(TestServer server, string name = "me")
     {
-        var me = await server.SignedInAsync(name, "hero-" + name);
+        var (me, room, _) = await StartedBattleAsync(server, name, "hero-" + name);
+        return (me, room);
+    }
+
+    private static async Task<(ScriptedClient Client, int RoomId, BattleContext Context)> StartedBattleAsync(TestServer server, string name, string hero)
+    {
+        var me = await server.SignedInAsync(name, hero);
         await TestServer.QueueAsync(me, name, 1);
         server.Clock.Advance(server.Options.MatchFillTimeoutMs);
         var room = (await me.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
-        await TestServer.EnterAsync(me, room);
+        var context = await TestServer.EnterAsync(me, room);
         await me.ExpectAsync<StartBroDto>();
-        return (me, room);
+        return (me, room, context);
     }
 
     private static OperateCReqDto Upload(string name, params (int Type, int[] Data)[] commands)

@@ -22,6 +22,7 @@ public class LimitsTests
             o.MaxMessageBytes = MessageCap;
             o.SessionInboundBytes = 64 * 1024;
             o.TotalInboundBytes = 1024 * 1024;
+            o.InboundBytesPerSecond = 0;
         });
         var (bystander, _) = await BattleTests.RunningBattleAsync(server, "bystander");
         var flooder = await server.SignedInAsync("flooder");
@@ -50,6 +51,7 @@ public class LimitsTests
             o.MaxMessageBytes = MessageCap;
             o.SessionInboundBytes = 128 * 1024;
             o.TotalInboundBytes = 128 * 1024;
+            o.InboundBytesPerSecond = 0;
         });
         var clients = new List<ScriptedClient>();
         for (var i = 0; i < flooders; i++)

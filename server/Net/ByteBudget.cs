@@ -1,7 +1,7 @@
 namespace Server.Net;
 
-/// <summary>Received bytes of every connection that wait for the logic thread.</summary>
-internal sealed class InboundBudget(long limit)
+/// <summary>Bytes of every connection that wait: received for the logic thread, or queued to be sent.</summary>
+internal sealed class ByteBudget(long limit)
 {
     private long _pending;
 
