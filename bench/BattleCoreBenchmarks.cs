@@ -130,3 +130,35 @@ public class BattleCoreReplayBenchmarks
     public int Threaded() =>
         BattleReplay.RunThreaded(_context, 1, _frames, _frames.Count, TimeSpan.FromMinutes(1), stateHashes: false).Events.Count;
 }
+
+/// <summary>
+/// What the per-frame state hash costs: a whole three-minute battle of eight computer-controlled heroes replayed
+/// without hashes and with a hash after every frame (the server's check of a battle).
+/// </summary>
+[MemoryDiagnoser]
+public class BattleCoreHashBenchmarks
+{
+    private BattleContext _context = null!;
+    private List<FrameInfo> _frames = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BattleTables.EnsureRegistered();
+        BattleGlobal.Init();
+        _context = new BattleContext { Mode = 2, FramesPerSecond = 20 };
+        string[] keys = ["mj", "bd", "qx", "cy", "wh", "bd", "qx", "cy"];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            _context.HeroInfos.Add(new HeroInfo { UserNickName = "ai" + i, TeamId = i < 4 ? 1 : 2, HeroSKey = keys[i], HeroName = keys[i], Ai = 1 });
+        }
+
+        _frames = [.. Enumerable.Range(1, 3600).Select(n => new FrameInfo { FrameNum = n })];
+    }
+
+    [Benchmark(Baseline = true)]
+    public int WithoutHashes() => BattleReplay.Run(_context, 1, _frames, stateHashes: false).Events.Count;
+
+    [Benchmark]
+    public int HashEveryFrame() => BattleReplay.Run(_context, 1, _frames, stateHashes: true).StateHashes.Count;
+}

@@ -171,7 +171,7 @@ public sealed class Map : IMap
         }
 
         BattleGlobal.SyncMgr.SyncMapAddBlock((int)blockType, (int)teamType);
-        _world.TimerService.Add(new FP(time), () => RemoveBlockByBlockTypeAndTeam(blockType, teamType, sequence));
+        _world.TimerService.Add(new FP(time), new BlockExpiry(this, blockType, teamType, sequence).Fire);
     }
 
     public void RemoveBlockByBlockTypeAndTeam(EBlockType blockType, ETeamType teamType, int index)
@@ -278,6 +278,19 @@ public sealed class Map : IMap
         {
             h.Add(agent.Index);
             h.Add(agent.GridIndex);
+        }
+    }
+
+    /// <summary>The pending end of one block: a timer callback whose data the frame hash can see.</summary>
+    private sealed class BlockExpiry(Map map, EBlockType blockType, ETeamType teamType, int sequence) : IHashedState
+    {
+        public void Fire() => map.RemoveBlockByBlockTypeAndTeam(blockType, teamType, sequence);
+
+        public void HashState(ref StateHasher h)
+        {
+            h.Add((int)blockType);
+            h.Add((int)teamType);
+            h.Add(sequence);
         }
     }
 

@@ -16,13 +16,14 @@ internal sealed partial class ServerProcess : IDisposable
     private readonly TaskCompletionSource<string> _summary = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopSampling = new();
     private readonly Task _sampling;
+    private readonly Queue<string> _lastLines = new();
     private long _peakWorkingSet;
 
     private ServerProcess(Process process)
     {
         _process = process;
         _process.OutputDataReceived += (_, e) => Read(e.Data);
-        _process.ErrorDataReceived += (_, _) => { };
+        _process.ErrorDataReceived += (_, e) => Read(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         _sampling = Task.Run(SampleAsync);
@@ -66,7 +67,19 @@ internal sealed partial class ServerProcess : IDisposable
             await kill!.WaitForExitAsync().ConfigureAwait(false);
         }
 
-        var summary = await _summary.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
+        string summary;
+        try
+        {
+            summary = await _summary.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            lock (_lastLines)
+            {
+                throw new TimeoutException("the server gave no closing figures; it last wrote:\n" + string.Join('\n', _lastLines)
+                    + (_process.HasExited ? $"\n(exited with {_process.ExitCode})" : "\n(still running)"));
+            }
+        }
         await _process.WaitForExitAsync().ConfigureAwait(false);
         return (cpu, summary);
     }
@@ -105,6 +118,15 @@ internal sealed partial class ServerProcess : IDisposable
         if (line is null)
         {
             return;
+        }
+
+        lock (_lastLines)
+        {
+            _lastLines.Enqueue(line);
+            if (_lastLines.Count > 40)
+            {
+                _lastLines.Dequeue();
+            }
         }
 
         if (Listening().Match(line) is { Success: true } m)
