@@ -23,10 +23,16 @@ public class ServerLoadBenchmarks
     [Benchmark(Baseline = true)]
     public string TwoHundredFiftyRooms() => Run(flood: false);
 
+    // Four signed-in connections sending the biggest requests allowed back to back, and one signed-out
+    // connection sending 4 MiB requests that comes back a second after each time it is cut off.
     [Benchmark]
-    public string TwoHundredFiftyRoomsBesideAFlood() => Run(flood: true);
+    public string TwoHundredFiftyRoomsBesideAFlood() => Run(flood: true, TimeSpan.FromSeconds(1));
 
-    private static string Run(bool flood)
+    // The same, but the signed-out connection comes back at once each time: a storm of connections.
+    [Benchmark]
+    public string TwoHundredFiftyRoomsBesideAFloodAndAConnectionStorm() => Run(flood: true, TimeSpan.Zero);
+
+    private static string Run(bool flood, TimeSpan reconnectPause = default)
     {
         var totalMs = Seconds * 1000;
         using var server = ServerProcess.StartAsync(
@@ -39,7 +45,7 @@ public class ServerLoadBenchmarks
             "--seed", "1").GetAwaiter().GetResult();
         var load = LoadRun.PlayAsync(server.EndPoint, Clients, Fps * Seconds);
         var hostile = flood
-            ? Flood.RunAsync(server.EndPoint, signedIn: 4, maxMessageBytes: 64 * 1024, TimeSpan.FromSeconds(Seconds + 10))
+            ? Flood.RunAsync(server.EndPoint, signedIn: 4, maxMessageBytes: 64 * 1024, reconnectPause, TimeSpan.FromSeconds(Seconds + 10))
             : Task.FromResult(new Flood.Report(0, 0));
         var report = load.GetAwaiter().GetResult();
         var floodReport = hostile.GetAwaiter().GetResult();

@@ -31,6 +31,7 @@ public static class Program
         "  --silent-timeout-ms N          close a connection that sent no whole message for this long (30000)\n" +
         "  --partial-message-timeout-ms N close a connection whose unfinished message is older than this (10000)\n" +
         "  --abandoned-room-ms N          end a battle none of whose players is connected for this long (10000)\n" +
+        "  --stats-every-ms N             log the frame figures this often, 0 only at the stop (0)\n" +
         "  -h, --help                     this text";
 
     public static int Main(string[] args)
@@ -58,6 +59,9 @@ public static class Program
 
         using var server = new GameServer(options);
         server.Start();
+        using var figures = options.StatsEveryMs > 0
+            ? new Timer(_ => LogServices.Debug("game server figures: " + server.Stats.Summary()), null, options.StatsEveryMs, options.StatsEveryMs)
+            : null;
         // Not disposed: the exit handlers may still set it while the process ends.
         var stopped = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
@@ -104,6 +108,7 @@ public static class Program
                 case "--messages-per-tick": options.MessagesPerTick = Int(value); break;
                 case "--silent-timeout-ms": options.SilentTimeoutMs = Int(value); break;
                 case "--partial-message-timeout-ms": options.PartialMessageTimeoutMs = Int(value); break;
+                case "--stats-every-ms": options.StatsEveryMs = Int(value); break;
                 case "--abandoned-room-ms": options.AbandonedRoomMs = Int(value); break;
                 default: throw new ArgumentException($"unknown option {name}");
             }

@@ -12,14 +12,15 @@ namespace Bench.ServerLoad;
 
 /// <summary>
 /// Hostile connections beside a load: signed-in ones sending the biggest result checks the server
-/// takes, back to back, and a signed-out one sending 4 MiB requests and connecting again each time it
-/// is cut off. Loopback only, a fixed number of connections, until the given time is up.
+/// takes, back to back, and a signed-out one sending 4 MiB requests and connecting again, after
+/// <c>reconnectPause</c>, each time it is cut off. Loopback only, a fixed number of connections, until
+/// the given time is up.
 /// </summary>
 internal static class Flood
 {
     public sealed record Report(long BytesSent, int Reconnects);
 
-    public static async Task<Report> RunAsync(IPEndPoint server, int signedIn, int maxMessageBytes, TimeSpan length)
+    public static async Task<Report> RunAsync(IPEndPoint server, int signedIn, int maxMessageBytes, TimeSpan reconnectPause, TimeSpan length)
     {
         var until = Stopwatch.StartNew();
         var big = BigCheck(maxMessageBytes - 64);
@@ -41,6 +42,7 @@ internal static class Flood
             catch (SocketException)
             {
                 reconnects++;
+                await Task.Delay(reconnectPause).ConfigureAwait(false);
             }
         }
 

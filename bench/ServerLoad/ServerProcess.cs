@@ -7,13 +7,13 @@ namespace Bench.ServerLoad;
 
 /// <summary>
 /// The built server executable in a process of its own, so its CPU time and memory are its own and
-/// not the scripted clients'. Stopped with an interrupt, it prints its frame figures, read here.
+/// not the scripted clients'. It logs its frame figures every second; the last are read here.
 /// </summary>
 internal sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
     private readonly TaskCompletionSource<int> _port = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly TaskCompletionSource<string> _summary = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TaskCompletionSource<string> _summary = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stopSampling = new();
     private readonly Task _sampling;
     private readonly Queue<string> _lastLines = new();
@@ -45,6 +45,8 @@ internal sealed partial class ServerProcess : IDisposable
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add("--port");
         info.ArgumentList.Add("0");
+        info.ArgumentList.Add("--stats-every-ms");
+        info.ArgumentList.Add("1000");
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -56,30 +58,28 @@ internal sealed partial class ServerProcess : IDisposable
         return server;
     }
 
-    /// <summary>Interrupts the server and returns its CPU time and its closing figures.</summary>
+    /// <summary>Takes the server's CPU time and its next figures, then ends it.</summary>
     public async Task<(TimeSpan Cpu, string Summary)> StopAsync()
     {
         _process.Refresh();
         var cpu = _process.TotalProcessorTime;
         Sample();
-        using (var kill = Process.Start("kill", ["-s", "INT", _process.Id.ToString(CultureInfo.InvariantCulture)]))
-        {
-            await kill!.WaitForExitAsync().ConfigureAwait(false);
-        }
-
+        Volatile.Write(ref _summary, new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously));
         string summary;
         try
         {
-            summary = await _summary.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
+            summary = await Volatile.Read(ref _summary).Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
         }
         catch (TimeoutException)
         {
             lock (_lastLines)
             {
-                throw new TimeoutException("the server gave no closing figures; it last wrote:\n" + string.Join('\n', _lastLines)
+                throw new TimeoutException("the server gave no figures; it last wrote:\n" + string.Join('\n', _lastLines)
                     + (_process.HasExited ? $"\n(exited with {_process.ExitCode})" : "\n(still running)"));
             }
         }
+
+        _process.Kill();
         await _process.WaitForExitAsync().ConfigureAwait(false);
         return (cpu, summary);
     }
@@ -133,9 +133,9 @@ internal sealed partial class ServerProcess : IDisposable
         {
             _port.TrySetResult(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
         }
-        else if (line.Contains("game server stopping: ", StringComparison.Ordinal))
+        else if (line.IndexOf("game server figures: ", StringComparison.Ordinal) is >= 0 and var at)
         {
-            _summary.TrySetResult(line[(line.IndexOf("stopping: ", StringComparison.Ordinal) + 10)..]);
+            Volatile.Read(ref _summary).TrySetResult(line[(at + "game server figures: ".Length)..]);
         }
     }
 

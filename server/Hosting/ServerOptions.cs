@@ -67,6 +67,9 @@ public sealed class ServerOptions
     /// <summary>A room none of whose players is connected for this long ends at once, its battle run to the end by the server.</summary>
     public int AbandonedRoomMs { get; set; } = 10000;
 
+    /// <summary>How often the running server logs its frame figures; 0 only when it stops.</summary>
+    public int StatsEveryMs { get; set; }
+
     /// <summary>Seed of the draws that pick computer heroes' kinds.</summary>
     public int Seed { get; set; } = Environment.TickCount;
 
@@ -89,6 +92,7 @@ public sealed class ServerOptions
         Check(SessionInboundBytes >= MaxMessageBytes && TotalInboundBytes >= SessionInboundBytes,
             "inbound budgets must hold one message per connection and the total at least one connection's");
         Check(TotalOutboundBytes >= 1024 * 1024, "the outbound total must be 1 MiB or more");
+        Check(StatsEveryMs >= 0, "the figures period cannot be negative");
         Check(InboundBytesPerSecond >= 0, "the inbound rate cannot be negative");
         Check(SilentTimeoutMs > 0 && PartialMessageTimeoutMs > 0, "silence and unfinished-message timeouts must be positive");
         Check(HeroKeys.Count > 0, "no hero kinds");
