@@ -60,7 +60,7 @@ internal sealed class BattleRoom
         _rejudgeFrames = options.FramesPerSecond;
         // The battle's clock is frame count over frame rate, so the end falls on a frame number.
         _finishFrame = (int)Math.Ceiling((options.PrepareTimeMs + (double)options.TotalTimeMs) * options.FramesPerSecond / 1000.0);
-        Context = ContextFor(null, options);
+        Context = BuildContext(options);
     }
 
     public int Id { get; }
@@ -533,7 +533,7 @@ internal sealed class BattleRoom
         }
     }
 
-    private BattleContext ContextFor(Participant? viewer, ServerOptions options)
+    private BattleContext BuildContext(ServerOptions options)
     {
         var context = new BattleContext
         {
@@ -544,7 +544,7 @@ internal sealed class BattleRoom
         };
         foreach (var p in Participants)
         {
-            context.HeroInfos.Add(p.ToInfo(viewer));
+            context.HeroInfos.Add(p.ToInfo());
         }
 
         return context;

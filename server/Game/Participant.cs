@@ -36,11 +36,12 @@ internal sealed class Participant(string nickName, string alias, int teamId, str
     public int CheckFrame { get; set; }
 
     /// <summary>The name <paramref name="viewer"/>'s client knows this hero by.</summary>
-    public string NameFor(Participant? viewer) => viewer == this ? NickName : Alias;
+    public string NameFor(Participant viewer) => viewer == this ? NickName : Alias;
 
-    public HeroInfo ToInfo(Participant? viewer) => new()
+    /// <summary>This hero as the server's own run of the battle knows it: under its alias.</summary>
+    public HeroInfo ToInfo() => new()
     {
-        UserNickName = NameFor(viewer),
+        UserNickName = Alias,
         TeamId = TeamId,
         HeroSKey = HeroSKey,
         HeroName = HeroName,
