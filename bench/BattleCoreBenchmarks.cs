@@ -11,7 +11,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class BattleCoreTableBenchmarks
 {
-    private static readonly string[] Keys =
+    private static readonly string[] s_keys =
     [
         "mj_damodaofa", "bd_shangjiang", "qx_wangmu", "cy_zhandao", "wh_liuyi", "mj_yinshen", "bd_qiang", "cy_dunmeng",
     ];
@@ -30,7 +30,7 @@ public class BattleCoreTableBenchmarks
     public int PlainDictionary()
     {
         var sum = 0;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += _plain[key].cooldownTime;
         }
@@ -43,7 +43,7 @@ public class BattleCoreTableBenchmarks
     {
         var sum = 0;
         var services = ExcelServices.Instance;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += services.GetExcelItem<SkillExcelData, SkillExcelItem>(key)!.cooldownTime;
         }
@@ -56,7 +56,7 @@ public class BattleCoreTableBenchmarks
     {
         var sum = 0;
         var skills = BattleTables.Skills!;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += skills.GetExcelItem(key)!.cooldownTime;
         }

@@ -17,10 +17,10 @@ public sealed class Map : IMap
     private const string RestorePresentLog =
         "[Battle.Map][RemoveBlock_Owner] OwnerGrids already have Current INDEX = {0}, Maybe already add or never removed!!";
 
-    private static readonly int[] RowA = [0, 1];
-    private static readonly int[] RowB = [2, 3];
-    private static readonly int[] ColumnA = [0, 2];
-    private static readonly int[] ColumnB = [1, 3];
+    private static readonly int[] s_rowA = [0, 1];
+    private static readonly int[] s_rowB = [2, 3];
+    private static readonly int[] s_columnA = [0, 2];
+    private static readonly int[] s_columnB = [1, 3];
 
     private readonly World _world;
 
@@ -159,10 +159,10 @@ public sealed class Map : IMap
         switch (blockType)
         {
             case EBlockType.Vertical:
-                CutLinks(grids, RowA, RowB, EBlockConnectionType.Ver);
+                CutLinks(grids, s_rowA, s_rowB, EBlockConnectionType.Ver);
                 break;
             case EBlockType.Horizontal:
-                CutLinks(grids, ColumnA, ColumnB, EBlockConnectionType.Hor);
+                CutLinks(grids, s_columnA, s_columnB, EBlockConnectionType.Hor);
                 break;
             case EBlockType.MiddleOfTeam1:
             case EBlockType.MiddleOfTeam2:
@@ -184,10 +184,10 @@ public sealed class Map : IMap
                 SetTeamBlock((int)teamType, false);
                 break;
             case EBlockType.Vertical:
-                RestoreLinks(grids, RowA, RowB, EBlockConnectionType.Ver);
+                RestoreLinks(grids, s_rowA, s_rowB, EBlockConnectionType.Ver);
                 break;
             case EBlockType.Horizontal:
-                RestoreLinks(grids, ColumnA, ColumnB, EBlockConnectionType.Hor);
+                RestoreLinks(grids, s_columnA, s_columnB, EBlockConnectionType.Hor);
                 break;
         }
 

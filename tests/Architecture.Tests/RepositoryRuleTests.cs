@@ -4,13 +4,13 @@ namespace Architecture.Tests;
 public class RepositoryRuleTests
 {
     // Test and benchmark code reaches whatever it exercises.
-    private static readonly Lazy<DependencyCheck> Repository =
+    private static readonly Lazy<DependencyCheck> s_repository =
         new(() => new DependencyCheck(SourceTree.FromDisk(SourceTree.RepositoryRoot()), "tests", "bench"));
 
     public static TheoryData<string> RuleFolders()
     {
         var data = new TheoryData<string>();
-        foreach (var folder in Repository.Value.Rules.Keys) data.Add(folder);
+        foreach (var folder in s_repository.Value.Rules.Keys) data.Add(folder);
         return data;
     }
 
@@ -18,7 +18,7 @@ public class RepositoryRuleTests
     [MemberData(nameof(RuleFolders))]
     public void FolderNamesOnlyWhatItsReadmeAllows(string folder)
     {
-        var check = Repository.Value;
+        var check = s_repository.Value;
         var rule = check.Rules[folder];
         var wrong = check.GovernedBy(rule)
             .SelectMany(check.Violations)
@@ -37,7 +37,7 @@ public class RepositoryRuleTests
     [Fact]
     public void EveryMayUseLineParsesAndEverySourceFileFallsUnderOne()
     {
-        var check = Repository.Value;
+        var check = s_repository.Value;
         Assert.Empty(check.RuleErrors);
         Assert.DoesNotContain(check.SourcePaths, p => check.RuleFor(p) == null);
         // The walk must have found the code: a wrong root would pass every rule vacuously.

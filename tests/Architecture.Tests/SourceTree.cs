@@ -6,7 +6,7 @@ namespace Architecture.Tests;
 /// </summary>
 public sealed class SourceTree
 {
-    private static readonly string[] SkippedFolders = { "bin", "obj", ".git", "TestResults", "BenchmarkDotNet.Artifacts" };
+    private static readonly string[] s_skippedFolders = { "bin", "obj", ".git", "TestResults", "BenchmarkDotNet.Artifacts" };
 
     public SourceTree(IReadOnlyDictionary<string, string> files)
     {
@@ -54,7 +54,7 @@ public sealed class SourceTree
         foreach (var dir in Directory.GetDirectories(full))
         {
             var name = Path.GetFileName(dir);
-            if (!SkippedFolders.Contains(name))
+            if (!s_skippedFolders.Contains(name))
             {
                 Walk(root, Join(relative, name), files);
             }
