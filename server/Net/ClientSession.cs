@@ -32,7 +32,8 @@ public sealed class ClientSession
     private const int ReadBufferBytes = 8192;
 
     private readonly Socket _socket;
-    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    // Read by the send loop and, when the session closes, by the close that frees what is left.
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>();
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly ServerOptions _options;
     private readonly ByteBudget _budget;
