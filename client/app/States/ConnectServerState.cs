@@ -6,10 +6,17 @@ using Framework;
 
 namespace Client.App;
 
-/// <summary>Connects to the game server and waits at most 1.5 s of unscaled time; without a connection the only way out is quitting.</summary>
+/// <summary>
+/// Connects to the game server and waits at most 1.5 s of unscaled time for the connection, then moves on to sign-in and
+/// watches for the server's answer to a time sync: a peer that accepts but does not speak the protocol is no server.
+/// Without a connection, or without that answer, the confirmation's only way out is quitting.
+/// </summary>
 public class ConnectServerState : GameStageState
 {
     public const float ConnectTimeout = 1.5f;
+
+    /// <summary>How long, after the connection, the server may take to answer the first time sync (unscaled seconds).</summary>
+    public const float ServerAnswerTimeout = 5f;
     public const string ConnectFailedText = "连接服务器失败";
 
     private IFsm<GameStageGlobal>? _fsm;
@@ -41,13 +48,28 @@ public class ConnectServerState : GameStageState
         }
 
         // Tested once more after the wait: a connection made in the last frame still counts.
-        if (GameStageGlobal.NetMgr.IsConnected)
+        var net = GameStageGlobal.NetMgr;
+        if (!net.IsConnected)
         {
-            ChangeState<LoginServerState>(_fsm!);
+            LogServices.Error($"[Net] no game server at {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            ConfirmController.ShowConfirm(ConnectFailedText);
+            yield break;
         }
-        else
+
+        net.SyncTimeNow();
+        ChangeState<LoginServerState>(_fsm!);
+
+        // The peer must also answer as a game server: one that says nothing, or something else and leaves, is none.
+        waited = 0f;
+        while (net.IsConnected && !net.HasHeardServer && waited <= ServerAnswerTimeout)
         {
-            LogServices.Error($"[Net] no connection to {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            waited += Time.UnscaledDeltaTime;
+            yield return RoutineTaskMgr.Zero;
+        }
+
+        if (!net.HasHeardServer)
+        {
+            LogServices.Error($"[Net] {SERVER_IP}:{PORT} accepted the connection but does not answer as a game server.");
             ConfirmController.ShowConfirm(ConnectFailedText);
         }
     }
