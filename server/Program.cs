@@ -9,7 +9,7 @@ namespace Server;
 public static class Program
 {
     // Every option, with its default; the server's README says why the limits are what they are.
-    private const string Usage =
+    internal const string Usage =
         "usage: Server [options]\n" +
         "  --address IP                   address to listen on (127.0.0.1)\n" +
         "  --port N                       port to listen on, 0 for any free one (13666)\n" +

@@ -30,6 +30,26 @@ public class ProgramTests
              o.MessagesPerTick, o.SilentTimeoutMs, o.PartialMessageTimeoutMs, o.AbandonedRoomMs, o.StatsEveryMs));
     }
 
+    [Fact]
+    public void Help_lists_every_option_the_server_takes()
+    {
+        var options = new[]
+        {
+            "--address", "--port", "--team-size", "--fill-timeout-ms", "--ready-timeout-ms", "--result-timeout-ms", "--fps",
+            "--prepare-ms", "--total-ms", "--seed", "--max-connections", "--max-message-bytes", "--session-inbound-bytes",
+            "--total-inbound-bytes", "--total-outbound-bytes", "--inbound-bytes-per-second", "--messages-per-tick",
+            "--silent-timeout-ms", "--partial-message-timeout-ms", "--abandoned-room-ms", "--stats-every-ms",
+        };
+        foreach (var option in options)
+        {
+            Assert.Contains(option + " ", Program.Usage, StringComparison.Ordinal);
+
+            // Each is one the parser knows: a bad value is refused as a value, not as an unknown option.
+            var e = Assert.ThrowsAny<Exception>(() => Program.Parse([option, "not-a-value"]));
+            Assert.DoesNotContain("unknown option", e.Message, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("--port")]
     [InlineData("--port", "x")]
