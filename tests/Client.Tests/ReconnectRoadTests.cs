@@ -13,7 +13,7 @@ using Google.Protobuf;
 using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tools;
+using Server.Tests.Scripting;
 using UI;
 
 namespace Client.Tests;
