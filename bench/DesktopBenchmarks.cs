@@ -1,61 +1,158 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using RaylibHost;
+using Server.Hosting;
+using Server.Net;
 
 namespace Bench;
 
 /// <summary>
 /// Whole-process runs of the desktop executable's drawing fixture on an Xvfb display of its own:
-/// start-up with one frame (the baseline), and 601 frames with and without multisampling. Scripted
-/// runs step frames back to back (no frame-rate wait), so the difference to the baseline over 600 is
-/// the time of one frame: both passes, the glyph atlas and the software GL of the virtual display.
+/// start-up with one frame (the baseline), and 601 frames with multisampling forced on (`--msaa`,
+/// the old default), with the default choice (off in the virtual display's software rasteriser) and
+/// with `--no-msaa`. Scripted runs step frames back to back (no frame-rate wait), so the difference to
+/// the baseline over 600 is the time of one frame: both passes, the glyph atlas and the software GL.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class DesktopFrameBenchmarks
 {
     private VirtualDisplay? _display;
-    private string _exe = string.Empty;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _display = VirtualDisplay.Start();
-        _exe = FindExecutable();
-    }
+    public void Setup() => _display = VirtualDisplay.Start();
 
     [GlobalCleanup]
     public void Cleanup() => _display?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void StartUpAndOneFrame() => Run("--frames", "1");
+    public void StartUpAndOneFrame() => Fixture("--frames", "1");
 
     [Benchmark]
-    public void SixHundredMoreFrames() => Run("--frames", "601");
+    public void SixHundredMoreFramesWithMsaa() => Fixture("--frames", "601", "--msaa");
 
     [Benchmark]
-    public void SixHundredMoreFramesWithoutMsaa() => Run("--frames", "601", "--no-msaa");
+    public void SixHundredMoreFramesDefault() => Fixture("--frames", "601");
 
-    private void Run(params string[] args)
+    [Benchmark]
+    public void SixHundredMoreFramesWithoutMsaa() => Fixture("--frames", "601", "--no-msaa");
+
+    private void Fixture(params string[] args) => DesktopRun.Run(_display!, null, ["--scene", "fixture", .. args]);
+}
+
+/// <summary>
+/// The real client in an eight-hero battle on an Xvfb display of its own, against a local server in
+/// this process (teams of four, a personal match filled with computer heroes after 100 ms, half a
+/// second of preparation). Each run signs in as a returning player, makes a hero in the lobby, asks
+/// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
+/// battle; the others run 600 frames more, with multisampling forced on (the old default) and with the
+/// default choice. (run - baseline) / 600 is one battle frame. Every run must end in the battle (the
+/// last frame drew eight heroes), else it fails.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class DesktopBattleFrameBenchmarks
+{
+    public const int InBattle = 900;
+
+    // Eight hero models and the map: the tutorial's four heroes draw 176 triangles, eight draw 328.
+    private const int EightHeroTriangles = 300;
+
+    private VirtualDisplay? _display;
+    private GameServer? _server;
+    private int _run;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _display = VirtualDisplay.Start();
+        _server = new GameServer(new ServerOptions { Port = 0, PersonalTeamSize = 4, MatchFillTimeoutMs = 100, PrepareTimeMs = 500, TotalTimeMs = 600_000 });
+        _server.Start();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _server?.Dispose();
+        _display?.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void UpToTheBattle() => Battle(InBattle);
+
+    [Benchmark]
+    public void SixHundredBattleFramesWithMsaa() => Battle(InBattle + 600, "--msaa");
+
+    [Benchmark]
+    public void SixHundredBattleFramesDefault() => Battle(InBattle + 600);
+
+    private void Battle(int frames, params string[] extra)
+    {
+        // A returning player lands in the lobby (no tutorial); each run makes a hero of its own name.
+        var settings = "{\"GuideRecord\": 32}";
+        var name = "Bench" + (++_run).ToString(CultureInfo.InvariantCulture);
+        string[] args =
+        [
+            "--server", "127.0.0.1:" + _server!.EndPoint.Port.ToString(CultureInfo.InvariantCulture),
+            "--login-client-id", "abcdefghij12345678",
+            "--click", "270,663@100", "--click", "479,221@215", "--click", "270,598@270", "--type", name + "@280",
+            "--click", "270,800@300", "--click", "270,790@400",
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. extra,
+        ];
+        var output = DesktopRun.Run(_display!, settings, args);
+        var triangles = Regex.Match(output, @"triangles=(\d+)");
+        if (!triangles.Success || int.Parse(triangles.Groups[1].Value, CultureInfo.InvariantCulture) < EightHeroTriangles)
+        {
+            throw new InvalidOperationException($"The run did not end in the eight-hero battle: {output}");
+        }
+    }
+}
+
+/// <summary>Runs the desktop executable hidden on a virtual display, with a scratch config folder.</summary>
+internal static class DesktopRun
+{
+    private static readonly Lazy<string> s_exe = new(FindExecutable);
+
+    /// <summary>Runs to the end and returns what it printed; a failed run throws.</summary>
+    public static string Run(VirtualDisplay display, string? settingsJson, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(_exe);
+        psi.ArgumentList.Add(s_exe.Value);
         psi.ArgumentList.Add("--hidden");
-        psi.ArgumentList.Add("--scene");
-        psi.ArgumentList.Add("fixture");
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = _display!.Name;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("The desktop executable did not start.");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
+        // The client's settings and device id go to a scratch folder, never the user's own.
+        var scratch = Path.Combine(Path.GetTempPath(), "bench-desktop-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(scratch, "config");
+        if (settingsJson is not null)
         {
-            throw new InvalidOperationException($"The desktop run failed ({p.ExitCode}): {output.Result} {errors.Result}");
+            Directory.CreateDirectory(Path.Combine(config, "hero-battle-client"));
+            File.WriteAllText(Path.Combine(config, "hero-battle-client", "settings.json"), settingsJson);
+        }
+
+        psi.Environment["XDG_CONFIG_HOME"] = config;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(scratch, "data");
+        psi.Environment["DISPLAY"] = display.Name;
+        try
+        {
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("The desktop executable did not start.");
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"The desktop run failed ({p.ExitCode}): {output.Result} {errors.Result}");
+            }
+
+            return output.Result;
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
         }
     }
 

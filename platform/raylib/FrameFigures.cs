@@ -8,6 +8,7 @@ public sealed class FrameFigures
 
     private readonly long[] _renderBytes = new long[SteadyFrames];
     private readonly long[] _frameBytes = new long[SteadyFrames];
+    private readonly double[] _frameSeconds = new double[SteadyFrames];
 
     public int Frames { get; internal set; }
 
@@ -47,6 +48,24 @@ public sealed class FrameFigures
 
     internal void SetFrameBytes(int frame, long bytes) => _frameBytes[frame % SteadyFrames] = bytes;
 
+    internal void SetFrameSeconds(int frame, double seconds) => _frameSeconds[frame % SteadyFrames] = seconds;
+
+    /// <summary>Mean wall time of the last <see cref="SteadyFrames"/> frames (from the start of one frame to the next, the buffer swap included).</summary>
+    public double SteadyFrameMilliseconds
+    {
+        get
+        {
+            var n = Math.Min(Frames, SteadyFrames);
+            var sum = 0.0;
+            for (var i = 0; i < n; i++)
+            {
+                sum += _frameSeconds[i];
+            }
+
+            return n == 0 ? 0 : sum * 1000.0 / n;
+        }
+    }
+
     internal void StartFrame(int frame) => _renderBytes[frame % SteadyFrames] = 0;
 
     private long Sum(long[] window)
@@ -62,5 +81,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }

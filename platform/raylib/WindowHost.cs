@@ -147,6 +147,7 @@ public sealed class WindowHost : IDisposable
             _capture = scripted && _options.ScreenshotPath is not null && frame == _options.Frames - 1;
             _frame = frame;
             Figures.StartFrame(frame);
+            var started = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             EngineLoop.Step(dt);
             Figures.SetFrameBytes(frame, GC.GetAllocatedBytesForCurrentThread() - allocated);
@@ -158,6 +159,7 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
             }
 
+            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
             frame++;
             if (!scripted)
             {

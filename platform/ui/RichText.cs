@@ -76,10 +76,21 @@ public static class RichText
     {
         private readonly Stack<Color> _colors = new();
         private readonly Stack<int> _sizes = new();
-        private readonly StringBuilder _sb = new();
+        // Run strings seen lately, found by their characters: text that comes back (a clock, health
+        // values) reuses its strings. Bounded: cleared when full.
+        private const int MaxKept = 512;
+        private readonly Dictionary<string, string> _kept = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _keptBySpan;
+        private char[] _chars = new char[64];
+        private int _length;
         private readonly List<TextRun> _previous = [];
         private static readonly List<TextRun> s_none = [];
         private List<TextRun> _runs = s_none;
+
+        public Parser()
+        {
+            _keptBySpan = _kept.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
         private string _text = string.Empty;
         private Color _baseColor;
         private int _baseSize;
@@ -98,7 +109,7 @@ public static class RichText
             _baseSize = baseSize;
             _colors.Clear();
             _sizes.Clear();
-            _sb.Clear();
+            _length = 0;
             _bold = 0;
             _italic = 0;
             _line = 0;
@@ -139,7 +150,7 @@ public static class RichText
                                 }
                                 else if (text[k] != '\r')
                                 {
-                                    _sb.Append(text[k]);
+                                    Append(text[k]);
                                 }
                             }
 
@@ -155,7 +166,7 @@ public static class RichText
                     }
                 }
 
-                _sb.Append(ch);
+                Append(ch);
                 i++;
             }
 
@@ -167,30 +178,53 @@ public static class RichText
 
         private void Flush()
         {
-            if (_sb.Length == 0)
+            if (_length == 0)
             {
                 return;
             }
 
             _runs.Add(new TextRun(RunText(), _colors.Count > 0 ? _colors.Peek() : _baseColor, _sizes.Count > 0 ? _sizes.Peek() : _baseSize, _line, _bold > 0, _italic > 0));
-            _sb.Clear();
+            _length = 0;
+        }
+
+        private void Append(char ch)
+        {
+            if (_length == _chars.Length)
+            {
+                Array.Resize(ref _chars, _chars.Length * 2);
+            }
+
+            _chars[_length++] = ch;
         }
 
         private string RunText()
         {
             // Every character went into this run: it is the text itself.
-            if (_sb.Length == _text.Length)
+            if (_length == _text.Length)
             {
                 return _text;
             }
 
+            var chars = _chars.AsSpan(0, _length);
             var index = _runs.Count;
-            if (index < _previous.Count && _sb.Equals(_previous[index].Text.AsSpan()))
+            if (index < _previous.Count && chars.SequenceEqual(_previous[index].Text))
             {
                 return _previous[index].Text;
             }
 
-            return _sb.ToString();
+            if (_keptBySpan.TryGetValue(chars, out var kept))
+            {
+                return kept;
+            }
+
+            if (_kept.Count >= MaxKept)
+            {
+                _kept.Clear();
+            }
+
+            var made = chars.ToString();
+            _kept[made] = made;
+            return made;
         }
 
         private bool TryTag(ReadOnlySpan<char> tag)
