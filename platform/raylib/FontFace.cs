@@ -211,7 +211,7 @@ public sealed unsafe class FontFace : IDisposable
         float advance = info.AdvanceX > 0 ? info.AdvanceX : image.Width;
         var offsetY = info.OffsetY + _baselineShift[slot];
 
-        // A space has an advance and a blank image: nothing to pack.
+        // Only coverage bitmaps are packed (the library may hand a space over as a blank image of another format).
         if (image.Format != PixelFormat.UncompressedGrayscale || image.Width <= 0 || image.Height <= 0 || image.Data is null)
         {
             return new Glyph(slot, 0, 0, 0, 0, info.OffsetX, offsetY, advance);
