@@ -49,7 +49,9 @@ public class DesktopFrameBenchmarks
 /// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
 /// battle; the others run 600 frames more, with multisampling forced on (the old default) and with the
 /// default choice. (run - baseline) / 600 is one battle frame. Every run must end in the battle (the
-/// last frame drew eight heroes), else it fails.
+/// last frame drew eight heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
+/// Desktop.dll (an earlier commit, say), the same 600 frames also run on that build, as it starts by
+/// default, for a before-and-after in one run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class DesktopBattleFrameBenchmarks
@@ -87,7 +89,13 @@ public class DesktopBattleFrameBenchmarks
     [Benchmark]
     public void SixHundredBattleFramesDefault() => Battle(InBattle + 600);
 
-    private void Battle(int frames, params string[] extra)
+    [Benchmark]
+    public void SixHundredBattleFramesOnTheBuildBefore() =>
+        Battle(InBattle + 600, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
+            ? before
+            : throw new InvalidOperationException("Set BENCH_DESKTOP_BEFORE to the Desktop.dll of the build to compare with."));
+
+    private void Battle(int frames, string? msaa = null, string? exe = null)
     {
         // A returning player lands in the lobby (no tutorial); each run makes a hero of its own name.
         var settings = "{\"GuideRecord\": 32}";
@@ -98,9 +106,9 @@ public class DesktopBattleFrameBenchmarks
             "--login-client-id", "abcdefghij12345678",
             "--click", "270,663@100", "--click", "479,221@215", "--click", "270,598@270", "--type", name + "@280",
             "--click", "270,800@300", "--click", "270,790@400",
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. extra,
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (msaa is null ? Array.Empty<string>() : [msaa]),
         ];
-        var output = DesktopRun.Run(_display!, settings, args);
+        var output = DesktopRun.Run(_display!, settings, args, exe);
         var triangles = Regex.Match(output, @"triangles=(\d+)");
         if (!triangles.Success || int.Parse(triangles.Groups[1].Value, CultureInfo.InvariantCulture) < EightHeroTriangles)
         {
@@ -115,10 +123,10 @@ internal static class DesktopRun
     private static readonly Lazy<string> s_exe = new(FindExecutable);
 
     /// <summary>Runs to the end and returns what it printed; a failed run throws.</summary>
-    public static string Run(VirtualDisplay display, string? settingsJson, string[] args)
+    public static string Run(VirtualDisplay display, string? settingsJson, string[] args, string? exe = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(s_exe.Value);
+        psi.ArgumentList.Add(exe ?? s_exe.Value);
         psi.ArgumentList.Add("--hidden");
         foreach (var a in args)
         {

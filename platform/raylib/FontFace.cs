@@ -8,9 +8,9 @@ namespace RaylibHost;
 /// The glyphs of one pixel size: the Latin and the CJK font rasterised into one atlas of its own.
 /// Each code point is drawn from the Latin font when it has the glyph, else from the CJK font; both
 /// sit on one shared baseline. A code point the face has not met yet is rasterised when it is first
-/// measured or drawn and packed into the atlas's free space; glyphs already there never move, and
-/// only the rows that changed are sent to the GPU. The atlas and its glyph table live in memory
-/// without a window; the texture is made (or grown) when a glyph is next drawn.
+/// measured or drawn and packed into the atlas's free space; glyphs already there never move and are
+/// never rasterised again. The atlas and its glyph table live in memory without a window; the texture
+/// is sent again when a glyph is next drawn after new ones arrived.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
@@ -30,8 +30,7 @@ public sealed unsafe class FontFace : IDisposable
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
-    private int _dirtyTop = int.MaxValue;
-    private int _dirtyBottom;
+    private bool _dirty;
     private Texture2D _texture;
     private bool _hasTexture;
 
@@ -135,7 +134,7 @@ public sealed unsafe class FontFace : IDisposable
             return;
         }
 
-        if (_dirtyTop < _dirtyBottom)
+        if (_dirty)
         {
             Upload();
         }
@@ -245,8 +244,7 @@ public sealed unsafe class FontFace : IDisposable
 
         _shelfX += cellW;
         _shelfHeight = Math.Max(_shelfHeight, cellH);
-        _dirtyTop = Math.Min(_dirtyTop, _shelfY);
-        _dirtyBottom = Math.Max(_dirtyBottom, _shelfY + cellH);
+        _dirty = true;
         Rasterised++;
         return new Glyph(slot, x, y, w, h, info.OffsetX, offsetY, advance);
     }
@@ -272,35 +270,24 @@ public sealed unsafe class FontFace : IDisposable
 
     private void Upload()
     {
-        if (!_hasTexture || _texture.Height != AtlasHeight)
+        if (_hasTexture)
         {
-            if (_hasTexture)
-            {
-                // Glyphs already queued in the batch still name the old texture.
-                Rlgl.DrawRenderBatchActive();
-                Raylib.UnloadTexture(_texture);
-            }
-
-            fixed (byte* p = _pixels)
-            {
-                var image = new Image { Data = p, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                _texture = Raylib.LoadTextureFromImage(image);
-            }
-
-            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-            _hasTexture = true;
-        }
-        else
-        {
-            // Whole rows are contiguous in the buffer: send only the band the new glyphs went into.
-            fixed (byte* p = &_pixels[_dirtyTop * AtlasWidth * 2])
-            {
-                Raylib.UpdateTextureRec(_texture, new Rectangle(0, _dirtyTop, AtlasWidth, _dirtyBottom - _dirtyTop), p);
-            }
+            // Glyphs already queued in the batch still name the old texture.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(_texture);
         }
 
-        _dirtyTop = int.MaxValue;
-        _dirtyBottom = 0;
+        // The whole atlas goes up as a new texture: a software rasteriser samples a texture that was
+        // updated in place (a sub-image upload) at less than half its speed from then on.
+        fixed (byte* p = _pixels)
+        {
+            var image = new Image { Data = p, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            _texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        _hasTexture = true;
+        _dirty = false;
     }
 
     public void Dispose()

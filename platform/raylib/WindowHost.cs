@@ -62,17 +62,19 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var multisampling = _options.Multisampling != Multisampling.Off;
+        var multisampling = _options.Multisampling == Multisampling.On;
         try
         {
             OpenWindow(multisampling);
             var renderer = GlRenderer.Current();
             var software = GlRenderer.IsSoftware(renderer);
-            if (software && multisampling && _options.Multisampling == Multisampling.Auto)
+            if (!software && _options.Multisampling == Multisampling.Auto)
             {
-                // The multisampling flag holds from the window's creation on: open it again without.
+                // Multisampling is fixed when a window is made, and the library's window flags can be
+                // added to but never taken back: so the window opens without it, and only a graphics
+                // card's is opened again with it.
                 Raylib.CloseWindow();
-                multisampling = false;
+                multisampling = true;
                 OpenWindow(multisampling);
             }
 
