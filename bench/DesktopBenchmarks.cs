@@ -49,7 +49,7 @@ public class DesktopFrameBenchmarks
 /// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
 /// battle; the others run 600 frames more, with multisampling forced on (the old default) and with the
 /// default choice. (run - baseline) / 600 is one battle frame. Every run must end in the battle (the
-/// last frame drew eight heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
+/// last frame drew more than the tutorial's four heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
 /// Desktop.dll (an earlier commit, say), the same 600 frames also run on that build, as it starts by
 /// default, for a before-and-after in one run.
 /// </summary>
@@ -58,8 +58,8 @@ public class DesktopBattleFrameBenchmarks
 {
     public const int InBattle = 900;
 
-    // Eight hero models and the map: the tutorial's four heroes draw 176 triangles, eight draw 328.
-    private const int EightHeroTriangles = 300;
+    // More than the tutorial's four heroes (176 triangles; eight draw 328, fewer as heroes fall): the eight-hero battle.
+    private const int EightHeroTriangles = 200;
 
     private VirtualDisplay? _display;
     private GameServer? _server;
