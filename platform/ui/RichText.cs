@@ -31,7 +31,7 @@ public static class RichText
 
     // The UI is read on one thread at a time; a parser per thread keeps its buffers from call to call.
     [ThreadStatic]
-    private static Parser? t_parser;
+    private static Parser? s_parser;
 
     /// <summary>
     /// Splits <paramref name="text"/> into runs (cleared first); plain text when <paramref name="rich"/> is false.
@@ -40,7 +40,7 @@ public static class RichText
     /// and a run equal to the one it replaces keeps the old string.
     /// </summary>
     public static void Parse(string? text, Color baseColor, int baseSize, bool rich, List<TextRun> runs) =>
-        (t_parser ??= new Parser()).Parse(text ?? string.Empty, baseColor, baseSize, rich, runs);
+        (s_parser ??= new Parser()).Parse(text ?? string.Empty, baseColor, baseSize, rich, runs);
 
     /// <summary>The text without its markup, lines joined by line feeds.</summary>
     public static string ToPlain(IReadOnlyList<TextRun> runs)
