@@ -136,6 +136,7 @@ internal static class DesktopRun
         // The client's settings and device id go to a scratch folder, never the user's own.
         var scratch = Path.Combine(Path.GetTempPath(), "bench-desktop-" + Guid.NewGuid().ToString("N"));
         var config = Path.Combine(scratch, "config");
+        Directory.CreateDirectory(config);
         if (settingsJson is not null)
         {
             Directory.CreateDirectory(Path.Combine(config, "hero-battle-client"));

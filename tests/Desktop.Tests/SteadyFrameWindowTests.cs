@@ -26,6 +26,21 @@ public sealed class SteadyFrameWindowTests(FixtureShot shot) : IDisposable
     }
 
     [Fact]
+    public void ANameTypedMidRunExtendsItsSizesAtlasWhichIsMadeOnceAndStillDrawsTheRest()
+    {
+        // The typed name (32 px, new CJK code points at frame 3) and the rich line (32 px, drawn from
+        // frame 1) share one atlas: both must leave ink, and no size's atlas may be made twice.
+        var made = Regex.Matches(shot.Run.Output, @"glyph atlas (\d+)px made").Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("32", made);
+        Assert.Equal(made.Distinct(), made);
+        foreach (var rect in new[] { Desktop.FixtureLayout.TypedRect, Desktop.FixtureLayout.RichRect })
+        {
+            var box = shot.ToWindow(rect);
+            Assert.True(shot.Ink(box).Count > (box.R - box.L) * (box.B - box.T) / 40, $"no ink in {rect}");
+        }
+    }
+
+    [Fact]
     public void MultisamplingForcedOnStillDrawsAndItsSteadyFramesAllocateNothing()
     {
         var run = WindowProcess.Run(shot.Display, "--scene", "fixture", "--frames", "200", "--hidden", "--msaa");
