@@ -47,10 +47,10 @@ public class DesktopFrameBenchmarks
 /// this process (teams of four, a personal match filled with computer heroes after 100 ms, half a
 /// second of preparation). Each run signs in as a returning player, makes a hero in the lobby, asks
 /// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
-/// battle; the others run 600 frames more, with multisampling forced on (the old default) and with the
-/// default choice. (run - baseline) / 600 is one battle frame. Every run must end in the battle (the
+/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default)
+/// and with the default choice. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
 /// last frame drew more than the tutorial's four heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
-/// Desktop.dll (an earlier commit, say), the same 600 frames also run on that build, as it starts by
+/// Desktop.dll (an earlier commit, say), the same frames also run on that build, as it starts by
 /// default, for a before-and-after in one run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -58,12 +58,16 @@ public class DesktopBattleFrameBenchmarks
 {
     public const int InBattle = 900;
 
+    /// <summary>Battle frames past the baseline: enough that start-up's spread weighs little on one frame.</summary>
+    public const int More = 1200;
+
     // More than the tutorial's four heroes (176 triangles; eight draw 328, fewer as heroes fall): the eight-hero battle.
     private const int EightHeroTriangles = 200;
 
     private VirtualDisplay? _display;
     private GameServer? _server;
     private int _run;
+    private readonly List<double> _lastFrames = [];
 
     [GlobalSetup]
     public void Setup()
@@ -78,20 +82,26 @@ public class DesktopBattleFrameBenchmarks
     {
         _server?.Dispose();
         _display?.Dispose();
+
+        // The executable's own mean of its last 60 frames (all in the battle), free of start-up noise.
+        if (_lastFrames.Count > 0)
+        {
+            Console.WriteLine($"// executable's last-60-frame-ms over {_lastFrames.Count} runs: mean {_lastFrames.Average():F2}, median {_lastFrames.Order().ElementAt(_lastFrames.Count / 2):F2}");
+        }
     }
 
     [Benchmark(Baseline = true)]
     public void UpToTheBattle() => Battle(InBattle);
 
     [Benchmark]
-    public void SixHundredBattleFramesWithMsaa() => Battle(InBattle + 600, "--msaa");
+    public void MoreBattleFramesWithMsaa() => Battle(InBattle + More, "--msaa");
 
     [Benchmark]
-    public void SixHundredBattleFramesDefault() => Battle(InBattle + 600);
+    public void MoreBattleFramesDefault() => Battle(InBattle + More);
 
     [Benchmark]
-    public void SixHundredBattleFramesOnTheBuildBefore() =>
-        Battle(InBattle + 600, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
+    public void MoreBattleFramesOnTheBuildBefore() =>
+        Battle(InBattle + More, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
             ? before
             : throw new InvalidOperationException("Set BENCH_DESKTOP_BEFORE to the Desktop.dll of the build to compare with."));
 
@@ -113,6 +123,12 @@ public class DesktopBattleFrameBenchmarks
         if (!triangles.Success || int.Parse(triangles.Groups[1].Value, CultureInfo.InvariantCulture) < EightHeroTriangles)
         {
             throw new InvalidOperationException($"The run did not end in the eight-hero battle: {output}");
+        }
+
+        var last = Regex.Match(output, @"last-60-frame-ms=([\d.]+)");
+        if (last.Success)
+        {
+            _lastFrames.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
         }
     }
 }
