@@ -237,7 +237,7 @@ public sealed class UiRenderer
         }
 
         var scale = MathF.Abs(text.Transform.LossyScale.Y);
-        _layout.Build(runs, text.ScreenRect, scale, text.Alignment, text.LineSpacing, _atlas, windowHeight);
+        _layout.Build(runs, text.ScreenRect, scale, text.Alignment, text.LineSpacing, _atlas, windowHeight, text.Ellipsis, text.EllipsisKeep);
         var shaded = MeshShade.IsShaded(text);
         var tint = text.TintColor;
         foreach (var glyph in _layout.Glyphs)
