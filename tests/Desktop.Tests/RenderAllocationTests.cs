@@ -56,6 +56,12 @@ public sealed class RenderAllocationTests : IDisposable
             var canvas = UILayout.DrawOrder[0].Transform;
             _clock = Label(canvas, "Clock", new Rect(20f, 1200f, 200f, 60f));
             _health = Label(canvas, "Health", new Rect(20f, 1100f, 300f, 40f));
+
+            // A hero's name too long for its slot, shortened with an ellipsis as the health bars do.
+            var name = Label(canvas, "Name", new Rect(20f, 1000f, 120f, 40f));
+            name.Ellipsis = true;
+            name.EllipsisKeep = 4;
+            name.Content = "AlphaBravoCharlie(自己)";
         }
 
         // Warm-up: lists grow, the typed name arrives, the atlas meets every code point.
@@ -110,7 +116,7 @@ public sealed class RenderAllocationTests : IDisposable
                 {
                     _ = UiRenderer.ClipOf(text);
                     _ = MeshShade.IsShaded(text);
-                    _layout.Build(text.Runs, text.ScreenRect, 1f, text.Alignment, text.LineSpacing, _atlas, WindowHeight);
+                    _layout.Build(text.Runs, text.ScreenRect, 1f, text.Alignment, text.LineSpacing, _atlas, WindowHeight, text.Ellipsis, text.EllipsisKeep);
                     _glyphs += _layout.Glyphs.Count;
                 }
             }
