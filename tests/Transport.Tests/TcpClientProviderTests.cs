@@ -175,7 +175,7 @@ public class TcpClientProviderTests
         s.Probe.WaitEnded(connection);
         Assert.Equal(1, s.Probe.DisconnectedCount);
         Assert.False(s.Provider.IsConnected);
-        Assert.Contains(log.Errors, e => e.StartsWith("ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("[Net] ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -204,9 +204,9 @@ public class TcpClientProviderTests
 
         Assert.Equal(1, probe.DisconnectedCount);
         Assert.False(probe.Provider.IsConnected);
-        Assert.Contains("ConnectedCallbackboom-connected", log.Errors);
-        Assert.Contains("ReceivedOffsetCallbackboom-received", log.Errors);
-        Assert.Contains("DisconnectedCallbackboom-disconnected", log.Errors);
+        Assert.Contains("[Net] ConnectedCallbackboom-connected", log.Errors);
+        Assert.Contains("[Net] ReceivedOffsetCallbackboom-received", log.Errors);
+        Assert.Contains("[Net] DisconnectedCallbackboom-disconnected", log.Errors);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public class TcpClientProviderTests
         s.Provider.Sleep = ms =>
         {
             sleeps.Add(ms);
-            if (sleeps.Count == 3)
+            if (sleeps.Count == 2)
             {
                 s.Connection.SendPool!.Set(taken[0]);
             }
@@ -226,7 +226,8 @@ public class TcpClientProviderTests
 
         s.Provider.Send(new SegmentOffset([4, 5, 6]), waiting: true);
 
-        Assert.Equal(new[] { 1000, 1000, 1000 }, sleeps.Take(3));
+        Assert.Equal(new[] { 1000, 1000 }, sleeps.Take(2));
+        Assert.True(s.Provider.IsConnected);
         Assert.Equal(new byte[] { 4, 5, 6 }, LoopbackServer.ReadExactly(s.Accepted, 3));
     }
 

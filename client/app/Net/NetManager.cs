@@ -41,7 +41,7 @@ public class NetManager
     private bool _isProcessReceive;
     private bool _wasUp;
     private List<byte> _receiveCache = [];
-    private readonly ConcurrentQueue<SocketMsg> _receiveQue = new();
+    private readonly ReceiveQueue<SocketMsg> _receiveQue = new();
     private readonly ConcurrentQueue<SocketMsg> _sendQue = new();
     private double _syncStartTime = -1;
     private bool _syncing;
@@ -79,6 +79,8 @@ public class NetManager
     public float AveragePing => _totalSyncCount <= 0 ? 0f : (float)(_totalDeltaTime / _totalSyncCount);
 
     internal int PendingSendCount => _sendQue.Count;
+
+    internal int ReceivedCount => _receiveQue.Count;
 
     internal bool IsSyncing => _syncing;
 
@@ -352,7 +354,14 @@ public class NetManager
 
                     try
                     {
-                        _receiveQue.Enqueue(Envelope.Parse(frame));
+                        if (!_receiveQue.TryEnqueue(Envelope.Parse(frame), frame.Length))
+                        {
+                            // The main thread is that far behind: buffering more would let the server grow us without end.
+                            LogServices.Error($"[Net] receive queue full ({_receiveQue.Count} messages, {_receiveQue.Bytes} bytes); closing the connection.");
+                            _receiveCache.Clear();
+                            closeConnection = true;
+                            break;
+                        }
                     }
                     catch (InvalidProtocolBufferException e)
                     {
