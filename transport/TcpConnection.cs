@@ -20,6 +20,14 @@ internal sealed class TcpConnection
     /// <summary>Longest wait of the receive thread in one poll before it looks at its flags again.</summary>
     private const int PollMicroseconds = 500_000;
 
+    /// <summary>
+    /// How long the receive thread keeps trying once the socket is empty before it sleeps in the
+    /// poll: a reply that follows within a round trip is then read without a thread wake-up, the
+    /// way a busy pool thread would pick it up. 50 microseconds after each burst costs about 0.1 %
+    /// of a core at the battle's frame rate.
+    /// </summary>
+    private static readonly long SpinTicks = Stopwatch.Frequency * 50 / 1_000_000;
+
     private readonly TcpClientProvider _owner;
     private readonly SocketAsyncEventArgs _connect = new();
     private readonly byte[] _receiveBuffer;
@@ -430,13 +438,13 @@ internal sealed class TcpConnection
 
     /// <summary>
     /// The receive thread: one read at a time, in stream order, each handed to the caller before the
-    /// next. After a short read the socket is most likely empty, so it waits in the poll first.
+    /// next. An empty socket is tried again for a moment, then waited on in the poll.
     /// </summary>
     private void ReceiveLoop()
     {
         try
         {
-            var wait = false;
+            var quietSince = 0L;
             while (true)
             {
                 if (!IsUp || _superseded)
@@ -445,19 +453,28 @@ internal sealed class TcpConnection
                     return;
                 }
 
-                if (wait)
-                {
-                    // Wakes on bytes, the end of the stream, an error, or after the poll's bound.
-                    Socket.Poll(PollMicroseconds, SelectMode.SelectRead);
-                }
-
                 var count = Socket.Receive(_receiveBuffer, 0, _receiveBuffer.Length, SocketFlags.None, out var error);
                 if (error == SocketError.WouldBlock)
                 {
-                    wait = true;
+                    var now = Stopwatch.GetTimestamp();
+                    if (quietSince == 0)
+                    {
+                        quietSince = now;
+                    }
+
+                    if (now - quietSince < SpinTicks)
+                    {
+                        Thread.SpinWait(20);
+                        continue;
+                    }
+
+                    // Wakes on bytes, the end of the stream, an error, or after the poll's bound.
+                    Socket.Poll(PollMicroseconds, SelectMode.SelectRead);
+                    quietSince = 0;
                     continue;
                 }
 
+                quietSince = 0;
                 if (error != SocketError.Success || count == 0 || _superseded)
                 {
                     End();
@@ -465,7 +482,6 @@ internal sealed class TcpConnection
                 }
 
                 Deliver(count);
-                wait = count < _receiveBuffer.Length;
             }
         }
         catch (ObjectDisposedException)
