@@ -220,6 +220,7 @@ public class TransportLatencyBenchmarks : TransportBenchBase
     private byte[] _reply = null!;
     private Func<SegmentOffset, bool, bool> _sendBefore = null!;
     private Func<SegmentOffset, bool, bool> _send = null!;
+    private Action _poll = null!;
     private int _pending;
 
     [GlobalSetup]
@@ -235,6 +236,7 @@ public class TransportLatencyBenchmarks : TransportBenchBase
         _reply = new byte[Frame.Length];
         _sendBefore = Previous.Send;
         _send = Client.Send;
+        _poll = Client.Poll;
     }
 
     [Benchmark(Baseline = true)]
@@ -249,11 +251,11 @@ public class TransportLatencyBenchmarks : TransportBenchBase
 
     /// <summary>The caller polls, as the client's frame loop does with its receive queue.</summary>
     [Benchmark]
-    public void TcpClientPolledBefore() => Polled(_sendBefore);
+    public void TcpClientPolledBefore() => Polled(_sendBefore, null);
 
-    /// <summary>The caller polls, as the client's frame loop does with its receive queue.</summary>
+    /// <summary>The caller polls, as the client's frame loop does: the transport's <c>Poll</c>, then its receive queue.</summary>
     [Benchmark]
-    public void TcpClientPolled() => Polled(_send);
+    public void TcpClientPolled() => Polled(_send, _poll);
 
     /// <summary>The caller blocks until the echo's callback has signalled it (one thread wake-up more than the baseline).</summary>
     [Benchmark]
@@ -263,13 +265,14 @@ public class TransportLatencyBenchmarks : TransportBenchBase
     [Benchmark]
     public void TcpClientBlocked() => Blocked(_send);
 
-    private void Polled(Func<SegmentOffset, bool, bool> send)
+    private void Polled(Func<SegmentOffset, bool, bool> send, Action? poll)
     {
         Volatile.Write(ref _pending, Frame.Length);
         send(Segment, true);
         var spin = new SpinWait();
         while (Volatile.Read(ref _pending) > 0)
         {
+            poll?.Invoke();
             spin.SpinOnce(sleep1Threshold: -1);
         }
     }

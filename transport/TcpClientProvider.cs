@@ -104,6 +104,13 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
         return connection.Send(sendSegment, waiting);
     }
 
+    /// <summary>
+    /// Hands over, on the caller's thread, the chunks that have already arrived, so a caller that
+    /// polls once a frame need not wait for the receive thread to be woken. Chunks still reach the
+    /// received-segment callback one at a time and in stream order, whichever thread reads them.
+    /// </summary>
+    public void Poll() => Volatile.Read(ref _connection)?.Poll();
+
     /// <summary>Closes the socket and empties the pools. The end is reported by the receive path.</summary>
     public void Close()
     {

@@ -20,13 +20,8 @@ internal sealed class TcpConnection
     /// <summary>Longest wait of the receive thread in one poll before it looks at its flags again.</summary>
     private const int PollMicroseconds = 500_000;
 
-    /// <summary>
-    /// How long the receive thread keeps trying once the socket is empty before it sleeps in the
-    /// poll: a reply that follows within a round trip is then read without a thread wake-up, the
-    /// way a busy pool thread would pick it up. 50 microseconds after each burst costs about 0.1 %
-    /// of a core at the battle's frame rate.
-    /// </summary>
-    private static readonly long SpinTicks = Stopwatch.Frequency * 50 / 1_000_000;
+    /// <summary>Reads one call to <see cref="Poll"/> makes at the most, so a flood cannot hold the caller.</summary>
+    private const int MaxPollReads = 16;
 
     private readonly TcpClientProvider _owner;
     private readonly SocketAsyncEventArgs _connect = new();
@@ -40,6 +35,9 @@ internal sealed class TcpConnection
     private int _up;
     private int _closed;
     private int _endReported;
+
+    /// <summary>1 while a thread reads and delivers: reads are taken in turn so chunks stay in stream order.</summary>
+    private int _reading;
     private volatile bool _superseded;
 
     /// <summary>Milliseconds the send under way has paused so far, and may pause; the sender's thread only.</summary>
@@ -437,14 +435,36 @@ internal sealed class TcpConnection
     }
 
     /// <summary>
+    /// Reads on the caller's thread what has already arrived, unless the receive thread is reading
+    /// just now: a caller that polls once a frame then has the bytes without waiting for that thread
+    /// to be woken. An end of the stream is left to the receive thread, which reports it.
+    /// </summary>
+    public void Poll()
+    {
+        try
+        {
+            for (var i = 0; i < MaxPollReads && IsUp && !_superseded; i++)
+            {
+                if (ReadOnce(out var error) <= 0 || error != SocketError.Success)
+                {
+                    return;
+                }
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // Closed meanwhile; the receive thread reports the end.
+        }
+    }
+
+    /// <summary>
     /// The receive thread: one read at a time, in stream order, each handed to the caller before the
-    /// next. An empty socket is tried again for a moment, then waited on in the poll.
+    /// next; an empty socket is waited on in the poll, which the kernel ends when bytes arrive.
     /// </summary>
     private void ReceiveLoop()
     {
         try
         {
-            var quietSince = 0L;
             while (true)
             {
                 if (!IsUp || _superseded)
@@ -453,35 +473,26 @@ internal sealed class TcpConnection
                     return;
                 }
 
-                var count = Socket.Receive(_receiveBuffer, 0, _receiveBuffer.Length, SocketFlags.None, out var error);
-                if (error == SocketError.WouldBlock)
+                var count = ReadOnce(out var error);
+                if (count < 0)
                 {
-                    var now = Stopwatch.GetTimestamp();
-                    if (quietSince == 0)
-                    {
-                        quietSince = now;
-                    }
-
-                    if (now - quietSince < SpinTicks)
-                    {
-                        Thread.SpinWait(20);
-                        continue;
-                    }
-
-                    // Wakes on bytes, the end of the stream, an error, or after the poll's bound.
-                    Socket.Poll(PollMicroseconds, SelectMode.SelectRead);
-                    quietSince = 0;
+                    // The caller's thread is reading: it is done within one read.
+                    Thread.Yield();
                     continue;
                 }
 
-                quietSince = 0;
+                if (error == SocketError.WouldBlock)
+                {
+                    // Wakes on bytes, the end of the stream, an error, or after the poll's bound.
+                    Socket.Poll(PollMicroseconds, SelectMode.SelectRead);
+                    continue;
+                }
+
                 if (error != SocketError.Success || count == 0 || _superseded)
                 {
                     End();
                     return;
                 }
-
-                Deliver(count);
             }
         }
         catch (ObjectDisposedException)
@@ -493,6 +504,34 @@ internal sealed class TcpConnection
         {
             NetLog.Failure("ProcessReceive", ex);
             End();
+        }
+    }
+
+    /// <summary>
+    /// One read and its delivery by the thread whose turn it is: the byte count (0 with an error, or
+    /// at the end of the stream), or -1 when the other thread is reading.
+    /// </summary>
+    private int ReadOnce(out SocketError error)
+    {
+        if (Interlocked.CompareExchange(ref _reading, 1, 0) != 0)
+        {
+            error = SocketError.Success;
+            return -1;
+        }
+
+        try
+        {
+            var count = Socket.Receive(_receiveBuffer, 0, _receiveBuffer.Length, SocketFlags.None, out error);
+            if (error == SocketError.Success && count > 0 && !_superseded)
+            {
+                Deliver(count);
+            }
+
+            return count;
+        }
+        finally
+        {
+            Volatile.Write(ref _reading, 0);
         }
     }
 

@@ -112,6 +112,33 @@ public class TcpClientProviderTests
     }
 
     [Fact]
+    public void Chunks_read_by_a_polling_caller_and_by_the_receive_thread_keep_stream_order()
+    {
+        using var s = Session.Open();
+        var random = new Random(52);
+        var stream = Payload(random, 2_000_000);
+        var server = new Thread(() =>
+        {
+            for (var sent = 0; sent < stream.Length;)
+            {
+                sent += s.Accepted.Send(stream, sent, Math.Min(random.Next(1, 9000), stream.Length - sent), SocketFlags.None);
+            }
+        });
+        server.Start();
+
+        // The caller polls as the frame loop does while the receive thread reads too.
+        var deadline = DateTime.UtcNow + LoopbackServer.Timeout;
+        while (s.Probe.ReceivedCount < stream.Length && DateTime.UtcNow < deadline)
+        {
+            s.Provider.Poll();
+        }
+
+        Assert.True(server.Join(LoopbackServer.Timeout));
+        Assert.Equal(stream, s.Probe.WaitForBytes(stream.Length));
+        Assert.True(s.Provider.IsConnected);
+    }
+
+    [Fact]
     public void Connect_again_after_a_loss_makes_a_new_socket_and_new_pools()
     {
         using var s = Session.Open();

@@ -173,6 +173,7 @@ public class NetManager
 
         UpdateTimeSync();
         WriteSendQueue();
+        _clientProvider!.Poll();
         DispatchReceived();
     }
 
