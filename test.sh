@@ -14,6 +14,10 @@ fi
 
 rm -rf TestResults
 dotnet build Game.slnx -c Release -nologo -v quiet
+if ! dotnet format Game.slnx --verify-no-changes; then
+  echo "format check failed: the files above are not formatted as .editorconfig says; run 'dotnet format Game.slnx' and commit the result" >&2
+  exit 1
+fi
 set +e
 dotnet test Game.slnx -c Release --no-build -nologo --logger trx --results-directory TestResults
 rc=$?

@@ -11,7 +11,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class BattleCoreTableBenchmarks
 {
-    private static readonly string[] Keys =
+    private static readonly string[] s_keys =
     [
         "mj_damodaofa", "bd_shangjiang", "qx_wangmu", "cy_zhandao", "wh_liuyi", "mj_yinshen", "bd_qiang", "cy_dunmeng",
     ];
@@ -30,7 +30,7 @@ public class BattleCoreTableBenchmarks
     public int PlainDictionary()
     {
         var sum = 0;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += _plain[key].cooldownTime;
         }
@@ -43,7 +43,7 @@ public class BattleCoreTableBenchmarks
     {
         var sum = 0;
         var services = ExcelServices.Instance;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += services.GetExcelItem<SkillExcelData, SkillExcelItem>(key)!.cooldownTime;
         }
@@ -56,7 +56,7 @@ public class BattleCoreTableBenchmarks
     {
         var sum = 0;
         var skills = BattleTables.Skills!;
-        foreach (var key in Keys)
+        foreach (var key in s_keys)
         {
             sum += skills.GetExcelItem(key)!.cooldownTime;
         }
@@ -129,4 +129,36 @@ public class BattleCoreReplayBenchmarks
     [Benchmark]
     public int Threaded() =>
         BattleReplay.RunThreaded(_context, 1, _frames, _frames.Count, TimeSpan.FromMinutes(1), stateHashes: false).Events.Count;
+}
+
+/// <summary>
+/// What the per-frame state hash costs: a whole three-minute battle of eight computer-controlled heroes replayed
+/// without hashes and with a hash after every frame (the server's check of a battle).
+/// </summary>
+[MemoryDiagnoser]
+public class BattleCoreHashBenchmarks
+{
+    private BattleContext _context = null!;
+    private List<FrameInfo> _frames = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BattleTables.EnsureRegistered();
+        BattleGlobal.Init();
+        _context = new BattleContext { Mode = 2, FramesPerSecond = 20 };
+        string[] keys = ["mj", "bd", "qx", "cy", "wh", "bd", "qx", "cy"];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            _context.HeroInfos.Add(new HeroInfo { UserNickName = "ai" + i, TeamId = i < 4 ? 1 : 2, HeroSKey = keys[i], HeroName = keys[i], Ai = 1 });
+        }
+
+        _frames = [.. Enumerable.Range(1, 3600).Select(n => new FrameInfo { FrameNum = n })];
+    }
+
+    [Benchmark(Baseline = true)]
+    public int WithoutHashes() => BattleReplay.Run(_context, 1, _frames, stateHashes: false).Events.Count;
+
+    [Benchmark]
+    public int HashEveryFrame() => BattleReplay.Run(_context, 1, _frames, stateHashes: true).StateHashes.Count;
 }

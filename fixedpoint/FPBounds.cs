@@ -85,7 +85,7 @@ public struct FPBounds
 
     public static bool operator !=(FPBounds lhs, FPBounds rhs) => !(lhs == rhs);
 
-    public override readonly bool Equals(object? other) => other is FPBounds b && this == b;
+    public override readonly bool Equals(object? obj) => obj is FPBounds b && this == b;
 
     public override readonly int GetHashCode() => m_Center.GetHashCode() ^ (m_Extents.GetHashCode() << 2);
 

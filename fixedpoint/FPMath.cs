@@ -18,11 +18,11 @@ public static partial class FPMath
     public static readonly FP Infinity = FP.MaxValue;
 
     // 0.48f and 0.235f scaled by 2^32: the cubic that stands in for exp in SmoothDamp.
-    private static readonly FP SmoothDampK48 = FP.FromRaw(2061584256L);
-    private static readonly FP SmoothDampK235 = FP.FromRaw(1009317312L);
+    private static readonly FP s_smoothDampK48 = FP.FromRaw(2061584256L);
+    private static readonly FP s_smoothDampK235 = FP.FromRaw(1009317312L);
 
-    private static readonly FP Degrees360 = new(360);
-    private static readonly FP Degrees180 = new(180);
+    private static readonly FP s_degrees360 = new(360);
+    private static readonly FP s_degrees180 = new(180);
 
     public static FP Sqrt(FP number) => FP.Sqrt(number);
     public static FP Sin(FP value) => FP.Sin(value);
@@ -191,8 +191,8 @@ public static partial class FPMath
     /// <summary>Signed difference in degrees, in (-180, 180]; only values above 180 wrap.</summary>
     public static FP DeltaAngle(FP current, FP target)
     {
-        FP delta = Repeat(target - current, Degrees360);
-        if (delta > Degrees180) delta -= Degrees360;
+        FP delta = Repeat(target - current, s_degrees360);
+        if (delta > s_degrees180) delta -= s_degrees360;
         return delta;
     }
 
@@ -214,7 +214,7 @@ public static partial class FPMath
         smoothTime = Max(FP.EN4, smoothTime);
         FP omega = new FP(2) / smoothTime;
         FP x = omega * deltaTime;
-        FP exp = FP.One / (FP.One + x + SmoothDampK48 * x * x + SmoothDampK235 * x * x * x);
+        FP exp = FP.One / (FP.One + x + s_smoothDampK48 * x * x + s_smoothDampK235 * x * x * x);
 
         FP change = current - target;
         if (limitSpeed)

@@ -12,7 +12,7 @@ public struct FPMatrix
     public FP M21, M22, M23;
     public FP M31, M32, M33;
 
-    public static readonly FPMatrix Zero = new();
+    public static readonly FPMatrix Zero;
     public static readonly FPMatrix Identity = new(FP.One, FP.Zero, FP.Zero, FP.Zero, FP.One, FP.Zero, FP.Zero, FP.Zero, FP.One);
     public static readonly FPMatrix InternalIdentity = Identity;
 

@@ -15,7 +15,7 @@ public struct FPMatrix4x4
     public FP M31, M32, M33, M34;
     public FP M41, M42, M43, M44;
 
-    public static readonly FPMatrix4x4 Zero = new();
+    public static readonly FPMatrix4x4 Zero;
     public static readonly FPMatrix4x4 Identity = new(
         FP.One, FP.Zero, FP.Zero, FP.Zero,
         FP.Zero, FP.One, FP.Zero, FP.Zero,

@@ -1,7 +1,7 @@
 namespace FixedPoint;
 
 /// <summary>
-/// MT19937 generator. The shared <see cref="instance"/> is the battle's only randomness: it is
+/// MT19937 generator. The shared <see cref="s_instance"/> is the battle's only randomness: it is
 /// reseeded with 1 before every battle and drawn from only on the battle thread, so every client
 /// draws the same numbers in the same order. No lock.
 /// </summary>
@@ -16,14 +16,14 @@ public partial class FPRandom
 
     private const uint DefaultSeed = 5489U;
 
-    private static readonly FP Thousand = new(1000);
-    private static readonly FP MaxRandomIntFP = new(MAX_RAND_INT);
+    private static readonly FP s_thousand = new(1000);
+    private static readonly FP s_maxRandomIntFP = new(MAX_RAND_INT);
 
     private readonly uint[] mag01 = { 0x0U, MATRIX_A };
     private readonly uint[] mt = new uint[N];
     private int mti = N + 1;
 
-    private static FPRandom? instance;
+    private static FPRandom? s_instance;
 
     public static int MaxRandomInt => MAX_RAND_INT;
 
@@ -34,10 +34,10 @@ public partial class FPRandom
     public static FPRandom New(int seed) => new(seed);
 
     /// <summary>Replaces the shared generator with a fresh one seeded with 1.</summary>
-    public static void Init() => instance = New(1);
+    public static void Init() => s_instance = New(1);
 
     private static FPRandom Shared =>
-        instance ?? throw new InvalidOperationException("FPRandom.Init must run before the shared generator is drawn from.");
+        s_instance ?? throw new InvalidOperationException("FPRandom.Init must run before the shared generator is drawn from.");
 
     public void Initialize(int seed)
     {
@@ -150,19 +150,19 @@ public partial class FPRandom
     public static int Range(int minValue, int maxValue) => Shared.Next(minValue, maxValue);
 
     /// <summary>From Zero to One, both included.</summary>
-    public FP NextFP() => new FP(genrand_int31()) / MaxRandomIntFP;
+    public FP NextFP() => new FP(genrand_int31()) / s_maxRandomIntFP;
 
     public static FP value => Shared.NextFP();
 
     /// <summary>A multiple of 0.001 from minValue to maxValue (maxValue + 0.001 only when the draw is exactly One).</summary>
     public FP Next(FP minValue, FP maxValue)
     {
-        int lo = (minValue * Thousand).AsInt();
-        int hi = (maxValue * Thousand).AsInt();
+        int lo = (minValue * s_thousand).AsInt();
+        int hi = (maxValue * s_thousand).AsInt();
         if (lo > hi) (lo, hi) = (hi, lo);
         int count = unchecked(hi - lo + 1);
         FP f = NextFP();
-        return FP.Floor(new FP(count) * f + new FP(lo)) / Thousand;
+        return FP.Floor(new FP(count) * f + new FP(lo)) / s_thousand;
     }
 
     public static FP Range(FP minValue, FP maxValue) => Shared.Next(minValue, maxValue);

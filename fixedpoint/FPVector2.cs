@@ -8,21 +8,21 @@ public struct FPVector2 : IEquatable<FPVector2>
     public FP x;
     public FP y;
 
-    private static readonly FPVector2 zeroVector = new(FP.Zero, FP.Zero);
-    private static readonly FPVector2 oneVector = new(FP.One, FP.One);
-    private static readonly FPVector2 rightVector = new(FP.One, FP.Zero);
-    private static readonly FPVector2 leftVector = new(-FP.One, FP.Zero);
-    private static readonly FPVector2 upVector = new(FP.Zero, FP.One);
-    private static readonly FPVector2 downVector = new(FP.Zero, -FP.One);
-    private static readonly FPVector2 nanVector = new(FP.NaN, FP.NaN);
+    private static readonly FPVector2 s_zeroVector = new(FP.Zero, FP.Zero);
+    private static readonly FPVector2 s_oneVector = new(FP.One, FP.One);
+    private static readonly FPVector2 s_rightVector = new(FP.One, FP.Zero);
+    private static readonly FPVector2 s_leftVector = new(-FP.One, FP.Zero);
+    private static readonly FPVector2 s_upVector = new(FP.Zero, FP.One);
+    private static readonly FPVector2 s_downVector = new(FP.Zero, -FP.One);
+    private static readonly FPVector2 s_nanVector = new(FP.NaN, FP.NaN);
 
-    public static FPVector2 Zero => zeroVector;
-    public static FPVector2 One => oneVector;
-    public static FPVector2 Right => rightVector;
-    public static FPVector2 Left => leftVector;
-    public static FPVector2 Up => upVector;
-    public static FPVector2 Down => downVector;
-    public static FPVector2 Nan => nanVector;
+    public static FPVector2 Zero => s_zeroVector;
+    public static FPVector2 One => s_oneVector;
+    public static FPVector2 Right => s_rightVector;
+    public static FPVector2 Left => s_leftVector;
+    public static FPVector2 Up => s_upVector;
+    public static FPVector2 Down => s_downVector;
+    public static FPVector2 Nan => s_nanVector;
 
     public FPVector2(FP x, FP y)
     {
@@ -48,7 +48,7 @@ public struct FPVector2 : IEquatable<FPVector2>
 
     public readonly FPVector2 normalized => Normalize(this);
 
-    public readonly FP LengthSquared() => DistanceSquared(this, zeroVector);
+    public readonly FP LengthSquared() => DistanceSquared(this, s_zeroVector);
 
     public void Normalize() => this = Normalize(this);
 

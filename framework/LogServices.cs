@@ -8,35 +8,35 @@ namespace Framework;
 /// </summary>
 public static class LogServices
 {
-    private static Log[] _logSinks = [];
-    private static LogFormat[] _formatSinks = [];
-    private static volatile bool _enable = true;
+    private static Log[] s_logSinks = [];
+    private static LogFormat[] s_formatSinks = [];
+    private static volatile bool s_enable = true;
 
     /// <summary>When false every log call does nothing.</summary>
     public static bool Enable
     {
-        get => _enable;
-        set => _enable = value;
+        get => s_enable;
+        set => s_enable = value;
     }
 
     /// <summary>True when a plain log call would reach a sink; lets hot paths skip building texts.</summary>
-    public static bool HasLogSink => _enable && Volatile.Read(ref _logSinks).Length != 0;
+    public static bool HasLogSink => s_enable && Volatile.Read(ref s_logSinks).Length != 0;
 
     /// <summary>True when a format log call would reach a sink; lets hot paths skip boxing arguments.</summary>
-    public static bool HasFormatSink => _enable && Volatile.Read(ref _formatSinks).Length != 0;
+    public static bool HasFormatSink => s_enable && Volatile.Read(ref s_formatSinks).Length != 0;
 
     /// <summary>The plain sinks, called in order of addition.</summary>
     public static event Log? onLog
     {
-        add => SinkList.Add(ref _logSinks, value);
-        remove => SinkList.Remove(ref _logSinks, value);
+        add => SinkList.Add(ref s_logSinks, value);
+        remove => SinkList.Remove(ref s_logSinks, value);
     }
 
     /// <summary>The format sinks, called in order of addition.</summary>
     public static event LogFormat? onLogFormat
     {
-        add => SinkList.Add(ref _formatSinks, value);
-        remove => SinkList.Remove(ref _formatSinks, value);
+        add => SinkList.Add(ref s_formatSinks, value);
+        remove => SinkList.Remove(ref s_formatSinks, value);
     }
 
     public static void Debug(string content) => Write(ELogType.Debug, content);
@@ -97,13 +97,13 @@ public static class LogServices
 
     private static void Write(ELogType type, string content)
     {
-        if (!_enable)
+        if (!s_enable)
         {
             return;
         }
 
         // One read of the array: a sink added or removed meanwhile takes effect on the next call.
-        var sinks = Volatile.Read(ref _logSinks);
+        var sinks = Volatile.Read(ref s_logSinks);
         for (var i = 0; i < sinks.Length; i++)
         {
             try
@@ -119,12 +119,12 @@ public static class LogServices
 
     private static void WriteFormat(ELogType type, string format, object?[] args)
     {
-        if (!_enable)
+        if (!s_enable)
         {
             return;
         }
 
-        var sinks = Volatile.Read(ref _formatSinks);
+        var sinks = Volatile.Read(ref s_formatSinks);
         for (var i = 0; i < sinks.Length; i++)
         {
             try

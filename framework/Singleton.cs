@@ -10,21 +10,21 @@ namespace Framework;
 public abstract class Singleton<T> : ISingleton, IDestruct
     where T : Singleton<T>
 {
-    private static T? _instance;
+    private static T? s_instance;
 
-    public static T Instance => _instance ?? Create();
+    public static T Instance => s_instance ?? Create();
 
     /// <summary>Destructs the current instance, if any, and forgets it; the next <see cref="Instance"/> makes a new one.</summary>
     public virtual void DestroySingleton()
     {
-        var instance = _instance;
+        var instance = s_instance;
         if (instance is null)
         {
             return;
         }
 
         instance.Destruct();
-        _instance = null;
+        s_instance = null;
     }
 
     public abstract void Destruct();
@@ -38,7 +38,7 @@ public abstract class Singleton<T> : ISingleton, IDestruct
         }
 
         var instance = (T)ctor.Invoke(null);
-        _instance = instance;
+        s_instance = instance;
         SingletonManager.AddSingleton(instance);
         return instance;
     }

@@ -3,14 +3,14 @@ namespace Framework;
 /// <summary>Every singleton instance ever made, in order of creation.</summary>
 public static class SingletonManager
 {
-    private static readonly List<ISingleton> _allSingletons = [];
+    private static readonly List<ISingleton> s_allSingletons = [];
 
-    public static IReadOnlyList<ISingleton> allSingletons => _allSingletons;
+    public static IReadOnlyList<ISingleton> allSingletons => s_allSingletons;
 
     public static void AddSingleton(ISingleton singleton)
     {
         ArgumentNullException.ThrowIfNull(singleton);
-        _allSingletons.Add(singleton);
+        s_allSingletons.Add(singleton);
     }
 
     /// <summary>Destroys every listed singleton in order of creation, then forgets them all.</summary>
@@ -18,12 +18,12 @@ public static class SingletonManager
     {
         // Walk a copy: a Destruct that makes another singleton appends to the list meanwhile, and
         // that newcomer stays listed.
-        var all = _allSingletons.ToArray();
+        var all = s_allSingletons.ToArray();
         foreach (var singleton in all)
         {
             singleton.DestroySingleton();
         }
 
-        _allSingletons.RemoveRange(0, all.Length);
+        s_allSingletons.RemoveRange(0, all.Length);
     }
 }

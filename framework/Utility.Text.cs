@@ -18,7 +18,7 @@ public static partial class Utility
         private const int MaxKeptCapacity = 64 * 1024;
 
         [ThreadStatic]
-        private static StringBuilder? s_CachedStringBuilder;
+        private static StringBuilder? s_cachedStringBuilder;
 
         public static string Format(string format, object? arg0)
         {
@@ -93,13 +93,13 @@ public static partial class Utility
 
         private static StringBuilder Rent()
         {
-            var builder = s_CachedStringBuilder;
+            var builder = s_cachedStringBuilder;
             if (builder is null)
             {
                 return new StringBuilder(InitialCapacity);
             }
 
-            s_CachedStringBuilder = null;
+            s_cachedStringBuilder = null;
             builder.Clear();
             return builder;
         }
@@ -108,7 +108,7 @@ public static partial class Utility
         {
             if (builder.Capacity <= MaxKeptCapacity)
             {
-                s_CachedStringBuilder = builder;
+                s_cachedStringBuilder = builder;
             }
         }
     }

@@ -17,10 +17,10 @@ public sealed class Map : IMap
     private const string RestorePresentLog =
         "[Battle.Map][RemoveBlock_Owner] OwnerGrids already have Current INDEX = {0}, Maybe already add or never removed!!";
 
-    private static readonly int[] RowA = [0, 1];
-    private static readonly int[] RowB = [2, 3];
-    private static readonly int[] ColumnA = [0, 2];
-    private static readonly int[] ColumnB = [1, 3];
+    private static readonly int[] s_rowA = [0, 1];
+    private static readonly int[] s_rowB = [2, 3];
+    private static readonly int[] s_columnA = [0, 2];
+    private static readonly int[] s_columnB = [1, 3];
 
     private readonly World _world;
 
@@ -159,10 +159,10 @@ public sealed class Map : IMap
         switch (blockType)
         {
             case EBlockType.Vertical:
-                CutLinks(grids, RowA, RowB, EBlockConnectionType.Ver);
+                CutLinks(grids, s_rowA, s_rowB, EBlockConnectionType.Ver);
                 break;
             case EBlockType.Horizontal:
-                CutLinks(grids, ColumnA, ColumnB, EBlockConnectionType.Hor);
+                CutLinks(grids, s_columnA, s_columnB, EBlockConnectionType.Hor);
                 break;
             case EBlockType.MiddleOfTeam1:
             case EBlockType.MiddleOfTeam2:
@@ -171,7 +171,7 @@ public sealed class Map : IMap
         }
 
         BattleGlobal.SyncMgr.SyncMapAddBlock((int)blockType, (int)teamType);
-        _world.TimerService.Add(new FP(time), () => RemoveBlockByBlockTypeAndTeam(blockType, teamType, sequence));
+        _world.TimerService.Add(new FP(time), new BlockExpiry(this, blockType, teamType, sequence).Fire);
     }
 
     public void RemoveBlockByBlockTypeAndTeam(EBlockType blockType, ETeamType teamType, int index)
@@ -184,10 +184,10 @@ public sealed class Map : IMap
                 SetTeamBlock((int)teamType, false);
                 break;
             case EBlockType.Vertical:
-                RestoreLinks(grids, RowA, RowB, EBlockConnectionType.Ver);
+                RestoreLinks(grids, s_rowA, s_rowB, EBlockConnectionType.Ver);
                 break;
             case EBlockType.Horizontal:
-                RestoreLinks(grids, ColumnA, ColumnB, EBlockConnectionType.Hor);
+                RestoreLinks(grids, s_columnA, s_columnB, EBlockConnectionType.Hor);
                 break;
         }
 
@@ -278,6 +278,19 @@ public sealed class Map : IMap
         {
             h.Add(agent.Index);
             h.Add(agent.GridIndex);
+        }
+    }
+
+    /// <summary>The pending end of one block: a timer callback whose data the frame hash can see.</summary>
+    private sealed class BlockExpiry(Map map, EBlockType blockType, ETeamType teamType, int sequence) : IHashedState
+    {
+        public void Fire() => map.RemoveBlockByBlockTypeAndTeam(blockType, teamType, sequence);
+
+        public void HashState(ref StateHasher h)
+        {
+            h.Add((int)blockType);
+            h.Add((int)teamType);
+            h.Add(sequence);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Battle.Components;
 /// <summary>The sixteen fixed-point properties of a hero.</summary>
 public sealed class PropertyComp : IComponent
 {
-    private static readonly FP _percentBase = new(100);
+    private static readonly FP s_percentBase = new(100);
 
     public readonly Dictionary<EPropertyType, PropertyValue> propertyDict = [];
 
@@ -89,5 +89,5 @@ public sealed class PropertyComp : IComponent
         }
     }
 
-    private FP Percent(EPropertyType type) => GetPropertyValue(type) / _percentBase;
+    private FP Percent(EPropertyType type) => GetPropertyValue(type) / s_percentBase;
 }

@@ -8,7 +8,7 @@ namespace Battle.Components;
 /// </summary>
 public sealed class PropertyValue
 {
-    private static readonly FP PercentBase = new(100);
+    private static readonly FP s_percentBase = new(100);
 
     private FP _base;
     private FP _valueAdd;
@@ -54,7 +54,7 @@ public sealed class PropertyValue
         {
             if (_isDirty)
             {
-                var r = (_base + _valueAdd) * (FP.One + (_percentAdd / PercentBase));
+                var r = (_base + _valueAdd) * (FP.One + (_percentAdd / s_percentBase));
                 if (r < minValue)
                 {
                     r = minValue;

@@ -1,6 +1,6 @@
+using Battle.Rules;
 using Battle.Simulation;
 using Battle.Sync;
-using FixedPoint;
 using Framework;
 using PBProtocol.Battle.Dto;
 
@@ -72,7 +72,7 @@ public static class BattleGlobal
         s_syncMgr.ClearPending();
         s_syncMsgQueue.Clear();
 
-        FPRandom.Init();
+        BattleRandom.Reseed();
 
         s_logic.Prepare();
         try

@@ -23,6 +23,7 @@ public sealed class BattleLogic
     private int _completedFrames;
     private bool _recordStateHashes;
     private readonly List<ulong> _stateHashes = [];
+    private readonly List<int> _stateHashFrames = [];
 
     /// <summary>Frames are simulated only while true.</summary>
     public bool enable
@@ -72,6 +73,16 @@ public sealed class BattleLogic
         }
     }
 
+    /// <summary>The frame number of each entry of <see cref="StateHashes"/>; read once the thread has ended.</summary>
+    public IReadOnlyList<int> StateHashFrames
+    {
+        get
+        {
+            EnsureNotRunning();
+            return _stateHashFrames;
+        }
+    }
+
     /// <summary>Main thread, before <see cref="Start"/>: clears the exit flag and the per-battle state of the thread.</summary>
     public void Prepare()
     {
@@ -83,6 +94,7 @@ public sealed class BattleLogic
         _faultMessage = null;
         Volatile.Write(ref _completedFrames, 0);
         _stateHashes.Clear();
+        _stateHashFrames.Clear();
     }
 
     /// <summary>Main thread: starts simulating on a new foreground thread named "BattleLogic".</summary>
@@ -157,6 +169,7 @@ public sealed class BattleLogic
                 if (_recordStateHashes)
                 {
                     _stateHashes.Add(BattleStateHash.Compute());
+                    _stateHashFrames.Add(frameInfo.FrameNum);
                 }
 
                 Interlocked.Increment(ref _completedFrames);

@@ -16,27 +16,27 @@ public static class BattleTimer
     /// <summary>Seconds of one frame.</summary>
     public static FP deltaTimeSec;
 
-    private static int _frameRate;
+    private static int s_frameRate;
 
     /// <summary>Number of the frame being simulated, or of the last one.</summary>
     public static int frameNum;
 
     public static int FrameRate
     {
-        get => _frameRate;
+        get => s_frameRate;
         set
         {
-            _frameRate = value;
+            s_frameRate = value;
             deltaTime = (FP.FromInt(1000) / FP.FromInt(value)).AsInt();
             deltaTimeSec = FP.FromInt(1) / FP.FromInt(value);
         }
     }
 
     /// <summary>Milliseconds of battle time at <see cref="frameNum"/>.</summary>
-    public static int TotalTime => (FP.FromInt(frameNum) * FP.FromInt(1000) / FP.FromInt(_frameRate)).AsInt();
+    public static int TotalTime => (FP.FromInt(frameNum) * FP.FromInt(1000) / FP.FromInt(s_frameRate)).AsInt();
 
     /// <summary>Whole seconds of battle time at <see cref="frameNum"/>.</summary>
-    public static int TotalTimeSec => (FP.FromInt(frameNum) * FP.FromInt(1) / FP.FromInt(_frameRate)).AsInt();
+    public static int TotalTimeSec => (FP.FromInt(frameNum) * FP.FromInt(1) / FP.FromInt(s_frameRate)).AsInt();
 
     public static void Reset()
     {

@@ -9,11 +9,11 @@ namespace Battle.Rules;
 /// </summary>
 public static class TableRows
 {
-    private static ExcelServices? _services;
-    private static HeroExcelData? _heroes;
-    private static SkillExcelData? _skills;
-    private static BuffExcelData? _buffs;
-    private static EffectExcelData? _effects;
+    private static ExcelServices? s_services;
+    private static HeroExcelData? s_heroes;
+    private static SkillExcelData? s_skills;
+    private static BuffExcelData? s_buffs;
+    private static EffectExcelData? s_effects;
 
     public static HeroExcelItem? Hero(string? key) => key is null ? null : Tables().heroes?.GetExcelItem(key);
 
@@ -26,15 +26,15 @@ public static class TableRows
     private static (HeroExcelData? heroes, SkillExcelData? skills, BuffExcelData? buffs, EffectExcelData? effects) Tables()
     {
         var services = ExcelServices.Instance;
-        if (!ReferenceEquals(services, _services) || _heroes is null || _skills is null || _buffs is null || _effects is null)
+        if (!ReferenceEquals(services, s_services) || s_heroes is null || s_skills is null || s_buffs is null || s_effects is null)
         {
-            _heroes = services.GetExcelData<HeroExcelData, HeroExcelItem>();
-            _skills = services.GetExcelData<SkillExcelData, SkillExcelItem>();
-            _buffs = services.GetExcelData<BuffExcelData, BuffExcelItem>();
-            _effects = services.GetExcelData<EffectExcelData, EffectExcelItem>();
-            _services = services;
+            s_heroes = services.GetExcelData<HeroExcelData, HeroExcelItem>();
+            s_skills = services.GetExcelData<SkillExcelData, SkillExcelItem>();
+            s_buffs = services.GetExcelData<BuffExcelData, BuffExcelItem>();
+            s_effects = services.GetExcelData<EffectExcelData, EffectExcelItem>();
+            s_services = services;
         }
 
-        return (_heroes, _skills, _buffs, _effects);
+        return (s_heroes, s_skills, s_buffs, s_effects);
     }
 }

@@ -46,19 +46,22 @@ public sealed class TeamMgr
     }
 
     /// <summary>The team's result: more living heroes than the other team wins, fewer loses, as many draws.</summary>
-    public EResultType GetResult(int teamId)
+    public EResultType GetResult(int teamId) => ResultOf(teamId, _team1Count, _team2Count);
+
+    /// <summary><see cref="GetResult"/> from given living counts; any team id but 1 and 2 draws.</summary>
+    public static EResultType ResultOf(int teamId, int team1Count, int team2Count)
     {
         int own;
         int other;
         if (teamId == 1)
         {
-            own = _team1Count;
-            other = _team2Count;
+            own = team1Count;
+            other = team2Count;
         }
         else if (teamId == 2)
         {
-            own = _team2Count;
-            other = _team1Count;
+            own = team2Count;
+            other = team1Count;
         }
         else
         {

@@ -48,9 +48,21 @@ public sealed class TimerService : IService
         h.Add(_list.Count);
         foreach (var timer in _list)
         {
+            h.Add(timer.name);
             h.Add(timer.startTickCount);
             h.Add(timer.tickNum);
             h.Add(timer.triggerCount);
+
+            // What the timer will do when it fires decides later frames as much as when it fires.
+            if (timer.callback.Target is IHashedState state)
+            {
+                h.Add(true);
+                state.HashState(ref h);
+            }
+            else
+            {
+                h.Add(false);
+            }
         }
     }
 }

@@ -231,5 +231,14 @@ public sealed class World
         {
             WorldStateHash.HashEntity(ref h, entity);
         }
+
+        // Empty between frames; a request still waiting would act in a later frame.
+        h.Add(InputCommandDict.Count);
+        h.Add(_deferredRequests.Count);
+        foreach (var (entity, request) in _deferredRequests)
+        {
+            h.Add(EntityComponentHelper.GetRefComp(entity)?.index ?? -1);
+            h.Add(request.Type);
+        }
     }
 }

@@ -22,7 +22,7 @@ public sealed class AISystem : ITickSystem
     private const int SkillAttempts = 100;
 
     // The roll below which "mj" tries to interrupt: the single-precision 0.3, as the other clients take it.
-    private static readonly FP InterruptChance = (FP)0.3f;
+    private static readonly FP s_interruptChance = (FP)0.3f;
 
     private readonly World _world;
     private readonly List<int> _freeGrids = new(4);
@@ -87,7 +87,7 @@ public sealed class AISystem : ITickSystem
 
         var roll = BattleRandom.Range(FP.Zero, FP.One);
         LogServices.DebugFormat("{0}", roll);
-        if (roll >= InterruptChance)
+        if (roll >= s_interruptChance)
         {
             return false;
         }

@@ -9,16 +9,16 @@ namespace Client.App;
 /// </summary>
 public class GameStageLogServices : SimpleService
 {
-    private static readonly Log PlainSink = WritePlain;
-    private static readonly LogFormat FormatSink = WriteFormat;
+    private static readonly Log s_plainSink = WritePlain;
+    private static readonly LogFormat s_formatSink = WriteFormat;
     private static int s_plugged;
 
     public GameStageLogServices()
     {
         if (Interlocked.Exchange(ref s_plugged, 1) == 0)
         {
-            LogServices.onLog += PlainSink;
-            LogServices.onLogFormat += FormatSink;
+            LogServices.onLog += s_plainSink;
+            LogServices.onLogFormat += s_formatSink;
         }
     }
 

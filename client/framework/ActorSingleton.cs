@@ -14,39 +14,39 @@ public abstract class ActorSingleton<T> : Component
 {
     public const string SingletonRootName = "[SingletonObjects]";
 
-    private static readonly object _lock = new();
-    private static T? _instance;
-    private static bool applicationIsQuitting;
+    private static readonly object s_lock = new();
+    private static T? s_instance;
+    private static bool s_applicationIsQuitting;
 
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting)
+            if (s_applicationIsQuitting)
             {
                 WarnDestroyed();
                 return null;
             }
 
-            lock (_lock)
+            lock (s_lock)
             {
-                if (_instance.IsAlive())
+                if (s_instance.IsAlive())
                 {
-                    return _instance;
+                    return s_instance;
                 }
 
                 var found = Scene.FindComponents<T>();
                 if (found.Count > 1)
                 {
                     LogServices.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                    _instance = null;
+                    s_instance = null;
                     return null;
                 }
 
                 if (found.Count == 1)
                 {
-                    _instance = found[0];
-                    return _instance;
+                    s_instance = found[0];
+                    return s_instance;
                 }
 
                 // Objects torn down at shutdown may ask for a singleton; making one then would leak it past the end.
@@ -63,20 +63,20 @@ public abstract class ActorSingleton<T> : Component
                 }
 
                 var holder = new SceneObject(typeof(T).Name, root.Transform);
-                _instance = (T)holder.AddComponent(typeof(T));
-                return _instance;
+                s_instance = (T)holder.AddComponent(typeof(T));
+                return s_instance;
             }
         }
     }
 
     /// <summary>The end-of-life hook: from now on <see cref="Instance"/> answers nothing.</summary>
-    protected override void OnDestroy() => applicationIsQuitting = true;
+    protected override void OnDestroy() => s_applicationIsQuitting = true;
 
     /// <summary>Forgets the instance and the destroyed mark, for a test that starts a fresh engine.</summary>
     internal static void ResetForTests()
     {
-        _instance = null;
-        applicationIsQuitting = false;
+        s_instance = null;
+        s_applicationIsQuitting = false;
     }
 
     private static void WarnDestroyed() =>

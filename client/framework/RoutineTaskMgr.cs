@@ -17,7 +17,7 @@ public class RoutineTaskMgr : ActorSingleton<RoutineTaskMgr>
     public static readonly object PointThreeSecond;
     public static readonly object PointFiveSecond;
 
-    private static readonly Dictionary<float, object> _time2YieldDict = [];
+    private static readonly Dictionary<float, object> s_time2YieldDict = [];
 
     private readonly List<RoutineTask> _runningTaskList = [];
 
@@ -28,11 +28,11 @@ public class RoutineTaskMgr : ActorSingleton<RoutineTaskMgr>
         PointOneSecond = new WaitForSeconds(0.1f);
         PointThreeSecond = new WaitForSeconds(0.3f);
         PointFiveSecond = new WaitForSeconds(0.5f);
-        _time2YieldDict[0f] = Zero;
-        _time2YieldDict[1f] = OneSecond;
-        _time2YieldDict[0.1f] = PointOneSecond;
-        _time2YieldDict[0.3f] = PointThreeSecond;
-        _time2YieldDict[0.5f] = PointFiveSecond;
+        s_time2YieldDict[0f] = Zero;
+        s_time2YieldDict[1f] = OneSecond;
+        s_time2YieldDict[0.1f] = PointOneSecond;
+        s_time2YieldDict[0.3f] = PointThreeSecond;
+        s_time2YieldDict[0.5f] = PointFiveSecond;
     }
 
     /// <summary>Tasks started and not yet finished, in start order.</summary>
@@ -41,10 +41,10 @@ public class RoutineTaskMgr : ActorSingleton<RoutineTaskMgr>
     /// <summary>The cached wait for exactly that many seconds, made and cached on first use (0 is the end-of-frame wait).</summary>
     public static object Get(float second)
     {
-        if (!_time2YieldDict.TryGetValue(second, out var wait))
+        if (!s_time2YieldDict.TryGetValue(second, out var wait))
         {
             wait = new WaitForSeconds(second);
-            _time2YieldDict[second] = wait;
+            s_time2YieldDict[second] = wait;
         }
 
         return wait;

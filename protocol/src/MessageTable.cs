@@ -58,19 +58,19 @@ public static class MessageTable
         B<ResultBroDto>(BattleCode.ResultBro, "ResultBro", Bro),
     ];
 
-    private static readonly FrozenDictionary<long, MessageEntry> ByCode =
+    private static readonly FrozenDictionary<long, MessageEntry> s_byCode =
         Entries.ToFrozenDictionary(e => Key(e.OpCode, e.SubCode));
 
-    private static readonly FrozenDictionary<Type, MessageEntry> ByType =
+    private static readonly FrozenDictionary<Type, MessageEntry> s_byType =
         Entries.ToFrozenDictionary(e => e.MessageType);
 
     /// <summary>Finds the row of an (operation code, sub-code) pair; sub-codes only mean something under their operation.</summary>
     public static bool TryGet(int opCode, int subCode, out MessageEntry entry) =>
-        ByCode.TryGetValue(Key(opCode, subCode), out entry!);
+        s_byCode.TryGetValue(Key(opCode, subCode), out entry!);
 
     /// <summary>Finds the codes under which a message type travels; false for a type that is never sent.</summary>
     public static bool TryGet(Type messageType, out MessageEntry entry) =>
-        ByType.TryGetValue(messageType, out entry!);
+        s_byType.TryGetValue(messageType, out entry!);
 
     /// <summary>The row of a message type that travels in an envelope.</summary>
     /// <exception cref="ArgumentException">The type has no codes (for example a record or a message that is never sent).</exception>

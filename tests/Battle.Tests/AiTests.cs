@@ -245,6 +245,37 @@ public class AiTests
     }
 
     [Fact]
+    public void ComputerCastsIgnoreBlockUseSkillWhichStopsOnlyAutoAttacks()
+    {
+        using var kit = new WorldTestKit(Hero("a", 1, "mj", ai: 1), Hero("b", 2, "bd"));
+        kit.Status("a").Add(EStatusType.BlockUseSkill);
+        var events = kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0)));
+        for (var i = 0; i < 10; i++)
+        {
+            events.AddRange(kit.Frame());
+        }
+
+        Assert.Contains("1005 EntityTargetChange index=0 targetIndex=1", events);
+        Assert.DoesNotContain(events, e => e.StartsWith("1100 SkillCast index=0", StringComparison.Ordinal));
+
+        CoolDownAll(kit, "a", except: 3);
+        Ai.CastSkill(kit.Entity("a"));
+        Assert.Equal(kit.Skills("a").skillList[3], kit.Skills("a").runningSkill);
+
+        kit.Skills("a").runningSkill = null;
+        kit.Skills("a").skillList[2].cooldown = 0;
+        kit.Frame(Operate("b", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
+        var ai = Ai;
+        var tries = 0;
+        while (!ai.InterruptEnemyRunningSkill(kit.Entity("a")))
+        {
+            Assert.True(++tries < 1000);
+        }
+
+        Assert.Equal("mj_jiaoxie", kit.Skills("a").runningSkill?.data.SKey);
+    }
+
+    [Fact]
     public void ComputerCastsFollowTheAimRulesOfTheirFirstEffect()
     {
         using var kit = new WorldTestKit(

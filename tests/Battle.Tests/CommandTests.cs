@@ -27,6 +27,8 @@ public class CommandTests
         { "grid 4", 3, [3, 2, -1, 4] },
         { "grid -1", 3, [3, 2, -1, -1] },
         { "grid repeated", 3, [3, 2, -1, 0, 0] },
+        { "a good grid twice", 3, [5, 2, -1, 1, 1] },
+        { "good grids and one past the side", 3, [5, 2, -1, 1, 2, 4] },
         { "five grids", 3, [5, 2, -1, 0, 1, 2, 3, 0] },
         { "type 0", 0, [0] },
         { "type 4", 4, [0, 2, -1, 0] },
@@ -68,6 +70,68 @@ public class CommandTests
         Assert.Equal(
             ["200 BattleFrame frameNum=3", "2000 AgentActiveSwitchGrid Index=3 GridIndex=3 TeamID=1"],
             kit.Frame(Operate("d", Command(EOperateCommandType.PosChange, 3))));
+    }
+
+    public static TheoryData<string, int, int[], int[], string[]> FirstOfATypeTakesTheSlot => new()
+    {
+        { "a move to no grid hides a good move", 1, [4], [2], [] },
+        { "a move without data hides a good move", 1, [], [2], [] },
+        { "a target past the side hides a good target", 2, [7], [0], [] },
+        { "a target of no grid hides a good target", 2, [-1], [0], [] },
+        { "a skill of an unknown block type hides a good cast", 3, [3, 2, 4, 0], [3, 2, -1, 0], [] },
+        { "a skill at a repeated grid hides a good cast", 3, [5, 2, -1, 1, 1], [5, 2, -1, 1], [] },
+        { "a skill the hero cannot cast yet hides a good cast", 3, [1, 1, -1, 0], [3, 2, -1, 0], [] },
+        { "an unknown type takes no slot", 5, [2], [2], ["2000 AgentActiveSwitchGrid Index=0 GridIndex=2 TeamID=1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstOfATypeTakesTheSlot))]
+    public void TheFirstCommandOfATypeTakesTheSlotBeforeItIsChecked(string why, int type, int[] first, int[] second, string[] expected)
+    {
+        var secondType = type == 5 ? EOperateCommandType.PosChange : (EOperateCommandType)type;
+        using (var alone = ThreeHeroes())
+        {
+            Assert.True(alone.Frame(Operate("a", Command(secondType, second))).Count > 1, why + ": the second command alone does nothing");
+        }
+
+        using var kit = ThreeHeroes();
+        if (why.Contains("cannot cast yet", StringComparison.Ordinal))
+        {
+            kit.Skills("a").skillList[1].cooldown = 5000;
+        }
+
+        var events = kit.Frame(Operate("a", Command((EOperateCommandType)type, first), Command(secondType, second)));
+        Assert.True(events.SequenceEqual(["200 BattleFrame frameNum=1", .. expected]), why + ": " + string.Join(" | ", events));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void AMoveToNoGridLeavesTheRunningSkillRunning(int grid)
+    {
+        using var kit = ThreeHeroes();
+        kit.Frame(Operate("d", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
+        Assert.Equal(["200 BattleFrame frameNum=2"], kit.Frame(Operate("d", Command(EOperateCommandType.PosChange, grid))));
+        Assert.Equal("bd_shangjiang", kit.Skills("d").runningSkill?.data.SKey);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(-2)]
+    [InlineData(99)]
+    public void ABlockSkillOfAnUnknownBlockTypeRaisesNoBlockWhileNoneRaisesAnEmptyOne(int blockType)
+    {
+        using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
+        Assert.Equal(["200 BattleFrame frameNum=1"], kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 1, 2, blockType))));
+        Assert.Equal(0, kit.Skills("a").skillList[1].cooldown);
+        Assert.Equal(0, ((Battle.BattleMap.Map)BattleWorld.MapMgr.CurMap).BlockIndex);
+
+        Assert.Equal(
+        [
+            "200 BattleFrame frameNum=2", "1100 SkillCast index=0 skillKey=bd_qiang", "2001 MapAddBlock TeamID=2 BlockType=-1",
+            "1101 SkillCastSuccess index=0 skillKey=bd_qiang",
+        ], kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 1, 2, -1))));
     }
 
     [Fact]

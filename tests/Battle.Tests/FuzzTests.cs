@@ -12,7 +12,7 @@ namespace Battle.Tests;
 /// </summary>
 public class FuzzTests : HarnessFixture
 {
-    private static readonly string[] Keys = ["mj", "bd", "qx", "cy", "wh"];
+    private static readonly string[] s_keys = ["mj", "bd", "qx", "cy", "wh"];
 
     public static TheoryData<int> Seeds => [1, 2, 3, 4, 5, 6, 7, 8];
 
@@ -30,7 +30,7 @@ public class FuzzTests : HarnessFixture
             {
                 var name = $"t{team}h{i}";
                 var ai = random.Next(3) == 0;
-                heroes.Add(Hero(name, team, Keys[random.Next(Keys.Length)], ai));
+                heroes.Add(Hero(name, team, s_keys[random.Next(s_keys.Length)], ai));
                 players.Add(name);
             }
         }

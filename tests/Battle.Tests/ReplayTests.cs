@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Battle.Logic;
+using PBProtocol.Battle.Enum;
 
 namespace Battle.Tests;
 
@@ -28,6 +29,25 @@ public class ReplayTests : HarnessFixture
         Assert.Equal(HarnessScenarios.Frames, threaded.FramesRun);
         Assert.Equal(Lines(replay.Events), Lines(threaded.Events));
         Assert.Equal(replay.StateHashes, threaded.StateHashes);
+        Assert.Equal((replay.Team1Alive, replay.Team2Alive), (threaded.Team1Alive, threaded.Team2Alive));
+    }
+
+    [Fact]
+    public void AReplayReportsEachTeamsResultAfterItsLastFrame()
+    {
+        // Team 2 of the eight-hero battle loses its first hero in frame 777 and its last in frame 1960.
+        var scenario = HarnessScenarios.Get("four-vs-four-ai");
+        foreach (var (frames, team2, threaded) in new[] { (700, 4, false), (1000, 3, true), (3600, 0, false), (3600, 0, true) })
+        {
+            var result = threaded
+                ? BattleReplay.RunThreaded(scenario.Context, 1, [.. scenario.Frames.Take(frames)], 0, TimeSpan.FromSeconds(30))
+                : BattleReplay.Run(scenario.Context, 1, scenario.Frames.Take(frames));
+            Assert.Equal((4, team2), (result.Team1Alive, result.Team2Alive));
+            Assert.Equal(team2 == 4 ? EResultType.Draw : EResultType.Win, result.GetResult(1));
+            Assert.Equal(team2 == 4 ? EResultType.Draw : EResultType.Lose, result.GetResult(2));
+        }
+
+        Assert.Equal(EResultType.Draw, BattleReplay.Run(QuietContext(), 1, Frames(10)).GetResult(1));
     }
 
     [Fact]
@@ -40,6 +60,41 @@ public class ReplayTests : HarnessFixture
             Assert.Equal(Lines(first.Events), Lines(second.Events));
             Assert.Equal(first.StateHashes, second.StateHashes);
             Assert.Equal(HarnessScenarios.Frames, first.StateHashes.Count);
+        }
+    }
+
+    [Fact]
+    public void ReplaysAskedForFromSeveralThreadsTakeTurns()
+    {
+        // A server checks the battles of several rooms on workers; the battle objects are process-wide.
+        var scenario = HarnessScenarios.Get("four-vs-four-ai");
+        var frames = scenario.Frames.Take(1200).ToList();
+        var alone = BattleReplay.Run(scenario.Context, 1, frames);
+        using var start = new Barrier(4);
+        var results = new ReplayResult?[4];
+        var threads = Enumerable.Range(0, 4)
+            .Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                try
+                {
+                    results[i] = BattleReplay.Run(scenario.Context, 1, frames);
+                }
+                catch (Exception exception)
+                {
+                    results[i] = new ReplayResult { Fault = exception.ToString() };
+                }
+            }))
+            .ToList();
+        threads.ForEach(t => t.Start());
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(60))));
+
+        foreach (var result in results)
+        {
+            Assert.NotNull(result);
+            Assert.Null(result.Fault);
+            Assert.Equal(alone.EventDigest, result.EventDigest);
+            Assert.Null(alone.FirstDivergenceFrom(result));
         }
     }
 

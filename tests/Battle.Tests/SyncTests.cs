@@ -129,10 +129,10 @@ public class SyncTests : HarnessFixture
     public void StateHasherIsFixedAcrossProcessesAndSeparatesStrings()
     {
         var empty = default(StateHasher);
-        Assert.Equal(14695981039346656037UL, empty.Value);
+        Assert.Equal(0xEF46DB3751D8E999UL, empty.Value);
         var one = default(StateHasher);
         one.Add((byte)'a');
-        Assert.Equal(0xAF63DC4C8601EC8CUL, one.Value);
+        Assert.Equal(0xD191022F52D982E4UL, one.Value);
 
         var ab = default(StateHasher);
         ab.Add("ab");
@@ -141,5 +141,18 @@ public class SyncTests : HarnessFixture
         abc.Add("a");
         abc.Add("bc");
         Assert.NotEqual(ab.Value, abc.Value);
+
+        // Four characters a word: the partial last word, and a missing string against an empty one.
+        static ulong Of(string? text)
+        {
+            var h = default(StateHasher);
+            h.Add(text);
+            return h.Value;
+        }
+
+        Assert.NotEqual(Of("abcde"), Of("abcdf"));
+        Assert.NotEqual(Of("abcd"), Of("abce"));
+        Assert.NotEqual(Of(null), Of(string.Empty));
+        Assert.Equal(Of("bd_qiang_buff"), Of("bd_qiang_buff"));
     }
 }

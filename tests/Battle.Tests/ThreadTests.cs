@@ -6,7 +6,7 @@ namespace Battle.Tests;
 
 public class ThreadTests : HarnessFixture
 {
-    private static readonly string[] QuietCreation =
+    private static readonly string[] s_quietCreation =
     [
         "1000 EntityCreate index=0 type=1",
         "2000 AgentActiveSwitchGrid Index=0 GridIndex=0 TeamID=1",
@@ -15,13 +15,13 @@ public class ThreadTests : HarnessFixture
     ];
 
     private static List<string> QuietStream(int frames) =>
-        [.. QuietCreation, .. Enumerable.Range(1, frames).Select(n => $"200 BattleFrame frameNum={n}")];
+        [.. s_quietCreation, .. Enumerable.Range(1, frames).Select(n => $"200 BattleFrame frameNum={n}")];
 
     [Fact]
     public void CreationEventsComeFirstThenOneBattleFramePerQuietFrame()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
-        Assert.Equal(QuietCreation, Lines(Pump()));
+        Assert.Equal(s_quietCreation, Lines(Pump()));
 
         foreach (var frame in Frames(3))
         {
@@ -163,7 +163,7 @@ public class ThreadTests : HarnessFixture
         var frame = Frame(1, Command("p1", 1, 2), Command("p1", 1, 3), Command("p2", 1, 1));
         var result = BattleReplay.Run(QuietContext(), 1, [frame]);
         Assert.Equal(
-            [.. QuietCreation, "200 BattleFrame frameNum=1", "2000 AgentActiveSwitchGrid Index=0 GridIndex=2 TeamID=1",
+            [.. s_quietCreation, "200 BattleFrame frameNum=1", "2000 AgentActiveSwitchGrid Index=0 GridIndex=2 TeamID=1",
                 "2000 AgentActiveSwitchGrid Index=1 GridIndex=1 TeamID=2"],
             Lines(result.Events));
     }
@@ -300,7 +300,7 @@ public class ThreadTests : HarnessFixture
         BattleGlobal.FrameInfoQueue.AddBro(Frame(3));
 
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
-        Assert.Equal(QuietCreation, Lines(Pump()));
+        Assert.Equal(s_quietCreation, Lines(Pump()));
         Assert.Equal(0, BattleGlobal.Logic.CompletedFrameCount);
         BattleGlobal.Logic.Start();
         BattleGlobal.FrameInfoQueue.AddBro(Frame(1));

@@ -94,6 +94,15 @@ public class WorldTests
     }
 
     [Fact]
+    public void ABattleWithoutHeroesStillDropsTheFramesCommands()
+    {
+        // No hero's late step runs to empty them, yet commands must not outlive their frame.
+        using var kit = new WorldTestKit();
+        Assert.Equal(["200 BattleFrame frameNum=1"], kit.Frame(Operate("ghost", Command(Rules.EOperateCommandType.PosChange, 1))));
+        Assert.Empty(BattleWorld.InputCommandDict);
+    }
+
+    [Fact]
     public void RemovingALeavingPlayersHeroKeepsItsGridAndTeamAndItsAttackersDropIt()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"), Hero("c", 2, "qx"));

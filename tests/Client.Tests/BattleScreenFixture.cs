@@ -21,7 +21,7 @@ public abstract class BattleScreenFixture : MapFixture
     protected BattleScreenFixture()
     {
         UIGlobal.ResetForTests();
-        new SceneObject(UIGlobal.UI_ROOT_NAME);
+        _ = new SceneObject(UIGlobal.UI_ROOT_NAME);
         new SceneObject(UIGlobal.UI_CAMERA_NAME).AddComponent<Camera>();
         new SceneObject(UIGlobal.EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
         UIGlobal.InitRealScreenWH();

@@ -10,7 +10,7 @@ namespace Client.Tests;
 
 public class BattleScreenTemplateTests : BattleScreenFixture
 {
-    private static readonly string[] BindingErrors = ["没有配置过", "存在空的物体", "存在相同的名字", "不存在UIView"];
+    private static readonly string[] s_bindingErrors = ["没有配置过", "存在空的物体", "存在相同的名字", "不存在UIView"];
 
     public static TheoryData<int> BattleScreens => new() { UIConst.BattlePanel, UIConst.HPPanel, UIConst.BattleResultPanel, UIConst.SkillInfoPanel, UIConst.GuidePanel };
 
@@ -39,7 +39,7 @@ public class BattleScreenTemplateTests : BattleScreenFixture
             Assert.Equal(7, cluster.buttonList.Count(b => b.Button is not null && b.Image is not null && b.Text is not null));
         }
 
-        Assert.DoesNotContain(Errors, e => BindingErrors.Any(e.Contains));
+        Assert.DoesNotContain(Errors, e => s_bindingErrors.Any(e.Contains));
         Assert.Equal(template.Name + "(Clone)", mediator.View.ThisSceneObject.Name);
     }
 
@@ -48,7 +48,7 @@ public class BattleScreenTemplateTests : BattleScreenFixture
     {
         Logs.Clear();
         var item = (HPViewMediator.HPItemViewMediator)Bind(Assets.Load<SceneObject>(HPViewMediator.HpItemKey)!, typeof(HPViewMediator.HPItemViewMediator)).ViewMediator;
-        Assert.DoesNotContain(Errors, e => BindingErrors.Any(e.Contains));
+        Assert.DoesNotContain(Errors, e => s_bindingErrors.Any(e.Contains));
         Assert.NotNull(item.hpFront);
         Assert.NotNull(item.buffTip6);
         Assert.NotNull(item.imghpFront);

@@ -10,7 +10,7 @@ namespace Client.Tests;
 
 public class HeroViewTests : BattleFixture
 {
-    private static readonly EGameEventType[] Relayed =
+    private static readonly EGameEventType[] s_relayed =
     [
         EGameEventType.AddHp, EGameEventType.RemoveHp, EGameEventType.RefreshHp, EGameEventType.RefreshTarget,
         EGameEventType.CastSkill, EGameEventType.CastSkillSuccess, EGameEventType.CastSkillFailure,
@@ -31,7 +31,7 @@ public class HeroViewTests : BattleFixture
         }
 
         _render = new SceneObject("BattleRenderMgr").AddComponent<BattleRenderMgr>();
-        _seen = ListenGame(Relayed);
+        _seen = ListenGame(s_relayed);
         Module.viewNickName = "引导员";
     }
 

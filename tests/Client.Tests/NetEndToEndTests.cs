@@ -15,7 +15,7 @@ namespace Client.Tests;
 /// </summary>
 public sealed class NetEndToEndTests : ClientFixture
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(10);
     private readonly ManualClock _serverClock = new();
     private readonly ServerOptions _options;
     private readonly GameServer _server;
@@ -63,7 +63,7 @@ public sealed class NetEndToEndTests : ClientFixture
                 return;
             }
 
-            var left = Bound - watch.Elapsed;
+            var left = s_bound - watch.Elapsed;
             if (left <= TimeSpan.Zero || !net.Activity.WaitOne(left))
             {
                 Assert.Fail($"timed out waiting for {what}");
@@ -84,7 +84,7 @@ public sealed class NetEndToEndTests : ClientFixture
         var watch = Stopwatch.StartNew();
         while (await _server.OnlineCountAsync() != count)
         {
-            Assert.True(watch.Elapsed < Bound, $"the server never saw {count} players online");
+            Assert.True(watch.Elapsed < s_bound, $"the server never saw {count} players online");
         }
     }
 

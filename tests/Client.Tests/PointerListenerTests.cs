@@ -8,7 +8,7 @@ namespace Client.Tests;
 
 public class PointerListenerTests : ScreenFixture
 {
-    private static readonly Vector2 At = new(200, 200);
+    private static readonly Vector2 s_at = new(200, 200);
 
     private static SceneObject Target(string name = "Btn", float size = 100f, Vector3? scale = null)
     {
@@ -17,7 +17,7 @@ public class PointerListenerTests : ScreenFixture
         canvas.RenderCamera = UIGlobal.UICamera;
         canvas.PlaneDistance = 10f;
         canvasRoot.SceneObject.AddComponent<SimpleRayCaster>();
-        var image = Widget<Image>(name, canvasRoot, At, new Vector2(size, size));
+        var image = Widget<Image>(name, canvasRoot, s_at, new Vector2(size, size));
         if (scale is { } s)
         {
             image.Transform.LocalScale = s;
@@ -53,8 +53,8 @@ public class PointerListenerTests : ScreenFixture
         var n = 0;
         EventTriggerListener.BindClickedNoButton(go, _ => n++);
         Step();
-        Press(At);
-        Release(At + new Vector2(0, distance));
+        Press(s_at);
+        Release(s_at + new Vector2(0, distance));
         Assert.Equal(clicks, n);
     }
 
@@ -68,13 +68,13 @@ public class PointerListenerTests : ScreenFixture
         EventTriggerListener.BindOnDrag(go, (_, _) => log.Add("drag"));
         EventTriggerListener.BindOnEndDrag(go, (g, _) => log.Add("end " + g.Name));
         Step();
-        Press(At);
-        Input.SetMousePosition(At + new Vector2(40, 0));
+        Press(s_at);
+        Input.SetMousePosition(s_at + new Vector2(40, 0));
         Step();
-        Release(At);
+        Release(s_at);
         Assert.Equal(["begin", "drag", "drag", "end Btn"], log);
 
-        Tap(At);
+        Tap(s_at);
         Assert.Equal("click", log[^1]);
     }
 
@@ -101,7 +101,7 @@ public class PointerListenerTests : ScreenFixture
         EventTriggerListener.Get(go).SetUseEvent(false);
         Assert.False(button.Interactable);
         Step();
-        Tap(At);
+        Tap(s_at);
         Assert.Equal(0, n);
         Assert.False(UIGlobal.CurrentEvent!.IsPointerOverGameObject());
     }
@@ -113,20 +113,20 @@ public class PointerListenerTests : ScreenFixture
         var n = 0;
         EventTriggerListener.BindDoubleClicked(go, _ => n++, false);
         Step();
-        Tap(At);
+        Tap(s_at);
         Step(1);
-        Tap(At);
+        Tap(s_at);
         Assert.Equal(1, n);
-        Tap(At);
+        Tap(s_at);
         Assert.Equal(1, n);
         Step(10);
-        Tap(At);
+        Tap(s_at);
         Assert.Equal(1, n);
 
         // With the game paused, the window never runs out.
         Time.TimeScale = 0f;
         Step(50);
-        Tap(At);
+        Tap(s_at);
         Assert.Equal(2, n);
     }
 
@@ -140,9 +140,9 @@ public class PointerListenerTests : ScreenFixture
         EventTriggerListener.BindLongClickEvent(go, _ => log.Add("short"), _ => log.Add("long"));
         Step();
         Time.TimeScale = 0f;
-        Press(At);
+        Press(s_at);
         Step(heldFrames);
-        Release(At);
+        Release(s_at);
         Assert.Equal([expected], log);
     }
 
@@ -153,7 +153,7 @@ public class PointerListenerTests : ScreenFixture
         var log = new List<bool>();
         EventTriggerListener.BindPress(go, (_, down) => log.Add(down), true);
         Step();
-        Press(At);
+        Press(s_at);
         Input.SetMousePosition(new Vector2(900, 900));
         Step();
         Release(new Vector2(900, 900));
@@ -190,9 +190,9 @@ public class PointerListenerTests : ScreenFixture
         Assert.Equal(new Vector3(2, 2, 0), bigScaler.RestScale);
 
         Step();
-        Press(At);
+        Press(s_at);
         Assert.Equal(new Vector3(1.9f, 1.9f, 0), big.Transform.LocalScale);
-        Release(At);
+        Release(s_at);
         Assert.Equal(new Vector3(2, 2, 0), big.Transform.LocalScale);
     }
 
@@ -203,17 +203,17 @@ public class PointerListenerTests : ScreenFixture
         var canvas = canvasRoot.SceneObject.AddComponent<Canvas>();
         canvas.RenderCamera = UIGlobal.UICamera;
         canvasRoot.SceneObject.AddComponent<SimpleRayCaster>();
-        var circle = Widget<CircleColliderImage>("Circle", canvasRoot, At, new Vector2(100, 100));
+        var circle = Widget<CircleColliderImage>("Circle", canvasRoot, s_at, new Vector2(100, 100));
         var poly = Widget<CustomColliderImage>("Poly", canvasRoot, new Vector2(600, 600), new Vector2(100, 100));
         var collider = poly.SceneObject.AddComponent<PolygonCollider2D>();
         collider.Points = [new Vector2(-50, -50), new Vector2(50, -50), new Vector2(-50, 50)];
         Step();
 
-        Assert.True(circle.IsRaycastLocationValid(At, UIGlobal.UICamera));
-        Assert.False(circle.IsRaycastLocationValid(At + new Vector2(1, 0), UIGlobal.UICamera));
+        Assert.True(circle.IsRaycastLocationValid(s_at, UIGlobal.UICamera));
+        Assert.False(circle.IsRaycastLocationValid(s_at + new Vector2(1, 0), UIGlobal.UICamera));
         circle.range = 30;
-        Assert.True(circle.IsRaycastLocationValid(At + new Vector2(0, 30), UIGlobal.UICamera));
-        Assert.False(circle.IsRaycastLocationValid(At + new Vector2(25, 25), UIGlobal.UICamera));
+        Assert.True(circle.IsRaycastLocationValid(s_at + new Vector2(0, 30), UIGlobal.UICamera));
+        Assert.False(circle.IsRaycastLocationValid(s_at + new Vector2(25, 25), UIGlobal.UICamera));
 
         Assert.True(poly.IsRaycastLocationValid(new Vector2(570, 570), UIGlobal.UICamera));
         Assert.False(poly.IsRaycastLocationValid(new Vector2(630, 630), UIGlobal.UICamera));
@@ -265,7 +265,7 @@ public class PointerListenerTests : ScreenFixture
     {
         var canvasRoot = RectTransform.Create("Canvas");
         canvasRoot.SceneObject.AddComponent<Canvas>();
-        var strip = Widget<Strip>("Strip", canvasRoot, At, new Vector2(100, 100));
+        var strip = Widget<Strip>("Strip", canvasRoot, s_at, new Vector2(100, 100));
         var segment = strip.SceneObject.AddComponent<GradientSegment>();
         segment.fromColor = new Color32(200, 200, 200);
         segment.toColor = new Color32(0, 0, 0);

@@ -29,7 +29,7 @@ public abstract class ScreenFixture : ClientFixture
         LogServices.onLogFormat += _formatSink;
         UIGlobal.ResetForTests();
         Journal.Clear();
-        new SceneObject(UIGlobal.UI_ROOT_NAME);
+        _ = new SceneObject(UIGlobal.UI_ROOT_NAME);
         new SceneObject(UIGlobal.UI_CAMERA_NAME).AddComponent<Camera>();
         new SceneObject(UIGlobal.EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
         _ = GameStageGlobal.Instance;

@@ -6,7 +6,7 @@ namespace Client.Tests;
 
 public class SyncPumpTests : BattleFixture
 {
-    private static readonly EBattleEventType[] AllIds = Enum.GetValues<EBattleEventType>();
+    private static readonly EBattleEventType[] s_allIds = Enum.GetValues<EBattleEventType>();
 
     public static TheoryData<SyncMsg, int> EveryKind()
     {
@@ -36,7 +36,7 @@ public class SyncPumpTests : BattleFixture
     [MemberData(nameof(EveryKind))]
     public void Each_sync_event_is_raised_under_its_type_with_its_own_record(SyncMsg msg, int id)
     {
-        var seen = ListenBattle(AllIds);
+        var seen = ListenBattle(s_allIds);
         Queue(msg);
         SyncMsgHandler.HandleMsg();
 
@@ -50,7 +50,7 @@ public class SyncPumpTests : BattleFixture
     [Fact]
     public void A_pass_raises_every_waiting_event_in_queue_order_and_skips_kinds_without_a_handler()
     {
-        var seen = ListenBattle(AllIds);
+        var seen = ListenBattle(s_allIds);
         var frame = new SyncMsg { type = 200, battleFrame = new BattleFrame { frameNum = 1 } };
         var damage = new SyncMsg { type = 1004, entityPropertyChange = new EntityPropertyChange { index = 2, changeValue = -10 } };
         var state = new SyncMsg { type = 1003 };

@@ -20,7 +20,7 @@ namespace Content.Tests;
 /// </summary>
 public sealed class LobbyRoadTests : ScreenTestFixture
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(10);
     private readonly GameServer _server;
     private readonly NetManager _net;
 
@@ -53,7 +53,7 @@ public sealed class LobbyRoadTests : ScreenTestFixture
                 return;
             }
 
-            var left = Bound - watch.Elapsed;
+            var left = s_bound - watch.Elapsed;
             if (left <= TimeSpan.Zero || !_net.Activity.WaitOne(left))
             {
                 Assert.Fail($"timed out waiting for {what}");

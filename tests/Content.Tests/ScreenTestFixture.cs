@@ -43,7 +43,7 @@ public abstract class ScreenTestFixture : IDisposable
         LogServices.onLog += _plainSink;
         LogServices.onLogFormat += _formatSink;
 
-        new SceneObject(UIGlobal.UI_ROOT_NAME);
+        _ = new SceneObject(UIGlobal.UI_ROOT_NAME);
         new SceneObject(UIGlobal.UI_CAMERA_NAME).AddComponent<Camera>();
         new SceneObject(UIGlobal.EVENT_SYSTEM_NAME).AddComponent<EventSystem>();
         BattleTables.EnsureRegistered();

@@ -13,14 +13,14 @@ namespace Content.Tests;
 public class TemplateTests : ScreenTestFixture
 {
     /// <summary>Templates of child views, with the mediator that binds them.</summary>
-    private static readonly Dictionary<string, Type> ChildViews = new()
+    private static readonly Dictionary<string, Type> s_childViews = new()
     {
         [SelectHeroViewMediator.SlotTemplateKey] = typeof(SelectHeroViewMediator.ButtonViewMediator),
         [RankViewMediator.ItemTemplateKey] = typeof(RankViewMediator.ItemViewMediator),
         [EquipViewMediator.PropertyTemplateKey] = typeof(EquipViewMediator.PropertyViewMediator),
     };
 
-    private static readonly string[] BindingErrors = ["没有配置过", "存在空的物体", "存在相同的名字", "不存在UIView"];
+    private static readonly string[] s_bindingErrors = ["没有配置过", "存在空的物体", "存在相同的名字", "不存在UIView"];
 
     [Fact]
     public void Every_template_builds_and_each_view_binds_every_key_its_mediator_reads()
@@ -36,7 +36,7 @@ public class TemplateTests : ScreenTestFixture
         {
             var template = builder.Build();
             Assert.True(template.IsTemplate, builder.Key);
-            var mediatorType = screenKeys.GetValueOrDefault(builder.Key) ?? ChildViews.GetValueOrDefault(builder.Key);
+            var mediatorType = screenKeys.GetValueOrDefault(builder.Key) ?? s_childViews.GetValueOrDefault(builder.Key);
             if (mediatorType is null)
             {
                 continue;
@@ -54,8 +54,8 @@ public class TemplateTests : ScreenTestFixture
             bound.Add(builder.Key);
         }
 
-        Assert.DoesNotContain(Errors, e => BindingErrors.Any(e.Contains));
-        Assert.Superset(ChildViews.Keys.ToHashSet(), bound.ToHashSet());
+        Assert.DoesNotContain(Errors, e => s_bindingErrors.Any(e.Contains));
+        Assert.Superset(s_childViews.Keys.ToHashSet(), bound.ToHashSet());
         Assert.Contains("Templates/UI/SelectHero/SelectHeroPanel.template", bound);
     }
 

@@ -13,7 +13,7 @@ namespace Content.Tests;
 public class WidgetClusterTests : ScreenTestFixture
 {
     private const int ClusterScreen = 90;
-    private static readonly string[] PositionNames = ["M", "U", "RU", "RD", "D", "LD", "LU"];
+    private static readonly string[] s_positionNames = ["M", "U", "RU", "RD", "D", "LD", "LU"];
 
     private readonly List<string> _calls = [];
 
@@ -23,7 +23,7 @@ public class WidgetClusterTests : ScreenTestFixture
         Assets.Register(key, () =>
         {
             var (root, view) = TemplateKit.Screen("ClusterScreen");
-            var labels = PositionNames.ToDictionary(n => n, n => n);
+            var labels = s_positionNames.ToDictionary(n => n, n => n);
             view.Add(ClusterTemplate.Build(root, new Vector2(375f, 500f), labels).SceneObject);
             return root.SceneObject;
         });
@@ -69,7 +69,7 @@ public class WidgetClusterTests : ScreenTestFixture
         SceneObject?[] positions = [mediator.M, mediator.U, mediator.RU, mediator.RD, mediator.D, mediator.LD, mediator.LU];
         for (var i = 0; i < 7; i++)
         {
-            Assert.Equal(PositionNames[i], positions[i]!.Name);
+            Assert.Equal(s_positionNames[i], positions[i]!.Name);
             Assert.Equal(i, positions[i]!.Transform.GetSiblingIndex());
             Assert.Same(positions[i], mediator.buttonList[i].Button!.Transform.Parent!.SceneObject);
         }
@@ -106,7 +106,7 @@ public class WidgetClusterTests : ScreenTestFixture
         var elsewhere = new SceneObject("Elsewhere");
         for (var i = 0; i < 7; i++)
         {
-            new SceneObject("Filler" + i, elsewhere.Transform);
+            _ = new SceneObject("Filler" + i, elsewhere.Transform);
         }
 
         lu.Transform.SetParent(elsewhere.Transform, false);

@@ -16,8 +16,8 @@ public sealed class ClientShotTests : IDisposable
     private const int Frames = 20;
 
     // LoadingPanelTemplate's labels, in the design space (lower-left corner and size), anchored to the screen's centre.
-    private static readonly Rect TitleRect = new(40f, 720f, 670f, 100f);
-    private static readonly Rect TipRect = new(40f, 600f, 670f, 80f);
+    private static readonly Rect s_titleRect = new(40f, 720f, 670f, 100f);
+    private static readonly Rect s_tipRect = new(40f, 600f, 670f, 80f);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-client-" + Guid.NewGuid().ToString("N"));
     private readonly WindowProcess.Result _run;
@@ -47,8 +47,8 @@ public sealed class ClientShotTests : IDisposable
         var corner = Shot[4, 4];
         Assert.True(FixtureShot.Near(corner, TemplateKit.PanelColor, 20), $"corner is {FixtureShot.Describe(corner)}");
 
-        var title = Ink(TitleRect, corner);
-        var tip = Ink(TipRect, corner);
+        var title = Ink(s_titleRect, corner);
+        var tip = Ink(s_tipRect, corner);
         var between = Ink(new Rect(40f, 400f, 670f, 180f), corner);
         Assert.Empty(between);
 

@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 public sealed class RadialFillTests
 {
-    private static readonly Rect Square = new(0f, 0f, 100f, 100f);
+    private static readonly Rect s_square = new(0f, 0f, 100f, 100f);
 
     private static float Area(List<Vector2> fan)
     {
@@ -64,7 +64,7 @@ public sealed class RadialFillTests
     public void TheFanCoversTheSweptPartOfTheRectangle(FillMethod method, int origin, bool clockwise, float amount, float areaFraction, float px, float py)
     {
         var fan = new List<Vector2>();
-        RadialFill.Build(Square, method, origin, amount, clockwise, fan);
+        RadialFill.Build(s_square, method, origin, amount, clockwise, fan);
         Assert.Equal(areaFraction * 10000f, Area(fan), 1);
         Assert.True(Covers(fan, new Vector2(px * 100f, py * 100f)), $"({px}, {py}) not covered");
         Assert.All(fan, p => Assert.True(p.X is >= 0f and <= 100f && p.Y is >= 0f and <= 100f));
@@ -77,7 +77,7 @@ public sealed class RadialFillTests
     public void NothingIsShownWithoutAFillAmount(float amount)
     {
         var fan = new List<Vector2> { Vector2.One };
-        RadialFill.Build(Square, FillMethod.Radial360, 0, amount, true, fan);
+        RadialFill.Build(s_square, FillMethod.Radial360, 0, amount, true, fan);
         Assert.Empty(fan);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SignInShotTests : IDisposable
     private const int Frames = 100;
 
     // LoginServerPanelTemplate's title, in the design space (lower-left corner and size), anchored to the screen's centre.
-    private static readonly Rect TitleRect = new(40f, 900f, 670f, 120f);
+    private static readonly Rect s_titleRect = new(40f, 900f, 670f, 120f);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "desktop-signin-" + Guid.NewGuid().ToString("N"));
     private readonly GameServer _server = new(new ServerOptions { Port = 0 });
@@ -46,7 +46,7 @@ public sealed class SignInShotTests : IDisposable
     {
         Assert.True(_run.ExitCode == 0, $"exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
         var backdrop = Shot[4, 4];
-        var ink = Ink(TitleRect, backdrop);
+        var ink = Ink(s_titleRect, backdrop);
         Assert.True(ink.Count > 400, $"title ink {ink.Count}");
 
         // Four CJK characters of one width: each quarter of the inked span holds one of them.

@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 public sealed class TextLayoutTests
 {
-    private static readonly Color White = Color.White;
+    private static readonly Color s_white = Color.White;
 
     /// <summary>Latin glyphs half an em wide, others (CJK) a whole em; lines 1.25 em; baseline at 1 em.</summary>
     private sealed class FakeMetrics : ITextMetrics
@@ -21,7 +21,7 @@ public sealed class TextLayoutTests
     private static TextLayout Lay(string text, float width, TextAnchor anchor = TextAnchor.UpperLeft, int size = 20, float scale = 1f)
     {
         var runs = new List<TextRun>();
-        RichText.Parse(text, White, size, rich: true, runs);
+        RichText.Parse(text, s_white, size, rich: true, runs);
         var layout = new TextLayout();
         layout.Build(runs, new Rect(100f, 100f, width, 200f), scale, anchor, 1f, new FakeMetrics(), windowHeight: 1000);
         return layout;
@@ -84,6 +84,6 @@ public sealed class TextLayoutTests
         var glyphs = Lay("<color=#FF0000>红</color>a\tb", 500f).Glyphs;
         Assert.Equal(["红", "a", "b"], glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));
         Assert.Equal(new Color(1f, 0f, 0f), glyphs[0].Color);
-        Assert.Equal(White, glyphs[1].Color);
+        Assert.Equal(s_white, glyphs[1].Color);
     }
 }

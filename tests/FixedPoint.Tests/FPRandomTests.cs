@@ -61,7 +61,7 @@ public class FPRandomTests
     [Fact]
     public void Shared_draws_before_Init_fail_clearly()
     {
-        var field = typeof(FPRandom).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var field = typeof(FPRandom).GetField("s_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
         object? saved = field.GetValue(null);
         try
         {

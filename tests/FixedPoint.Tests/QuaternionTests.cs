@@ -7,10 +7,10 @@ public class QuaternionTests
     private static FP F(int n) => new(n);
 
     // A unit quaternion (from yaw, pitch and roll) whose rounded dot product with itself is One + raw 2.
-    private static readonly FPQuaternion OverOne = new(Raw(135024570), Raw(228117449), Raw(993524660), Raw(-4170057989));
+    private static readonly FPQuaternion s_overOne = new(Raw(135024570), Raw(228117449), Raw(993524660), Raw(-4170057989));
 
     // A quarter turn about x whose rounded 2 · (w · x) is One + raw 2, the sine of the pitch.
-    private static readonly FPQuaternion PitchOverOne = new(Raw(3037000501), FP.Zero, FP.Zero, Raw(3037000501));
+    private static readonly FPQuaternion s_pitchOverOne = new(Raw(3037000501), FP.Zero, FP.Zero, Raw(3037000501));
 
     private static void Near(FPVector3 expected, FPVector3 actual, FP tolerance) =>
         Assert.True(FPVector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
@@ -18,9 +18,9 @@ public class QuaternionTests
     [Fact]
     public void Preconditions_of_the_rounding_cases_hold()
     {
-        Assert.True(FPQuaternion.Dot(OverOne, OverOne) > FP.One);
-        Assert.Throws<ArgumentOutOfRangeException>(() => FP.Acos(FPQuaternion.Dot(OverOne, OverOne)));
-        var p = PitchOverOne;
+        Assert.True(FPQuaternion.Dot(s_overOne, s_overOne) > FP.One);
+        Assert.Throws<ArgumentOutOfRangeException>(() => FP.Acos(FPQuaternion.Dot(s_overOne, s_overOne)));
+        var p = s_pitchOverOne;
         Assert.True(FP.FromRaw(2 * (p.w * p.x - p.y * p.z).RawValue) > FP.One);
     }
 
@@ -31,21 +31,21 @@ public class QuaternionTests
         Assert.Equal(q, FPQuaternion.Slerp(q, q, FP.Half));
         Assert.Equal(FPQuaternion.identity, FPQuaternion.Slerp(FPQuaternion.identity, FPQuaternion.identity, FP.Zero));
         // A dot product rounded above One is clamped instead of failing in Acos.
-        Assert.Equal(OverOne, FPQuaternion.Slerp(OverOne, OverOne, FP.Half));
+        Assert.Equal(s_overOne, FPQuaternion.Slerp(s_overOne, s_overOne, FP.Half));
     }
 
     [Fact]
     public void RotateTowards_and_Angle_accept_a_dot_product_rounded_above_one()
     {
-        Assert.Equal(OverOne, FPQuaternion.RotateTowards(OverOne, OverOne, F(5)));
-        Assert.Equal(FP.Zero, FPQuaternion.Angle(OverOne, OverOne));
+        Assert.Equal(s_overOne, FPQuaternion.RotateTowards(s_overOne, s_overOne, F(5)));
+        Assert.Equal(FP.Zero, FPQuaternion.Angle(s_overOne, s_overOne));
         Assert.Equal(FP.Zero, FPQuaternion.Angle(FPQuaternion.identity, FPQuaternion.identity));
     }
 
     [Fact]
     public void EulerAngles_at_a_right_pitch_do_not_fail()
     {
-        var e = PitchOverOne.eulerAngles;
+        var e = s_pitchOverOne.eulerAngles;
         Assert.True(FP.Abs(e.x - F(90)) < FP.EN2, e.ToString());
     }
 

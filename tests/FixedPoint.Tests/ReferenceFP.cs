@@ -61,7 +61,7 @@ internal static class ReferenceFP
     /// <summary>Binary digit-by-digit square root in two passes of 64-bit integers.</summary>
     internal static long Sqrt(long x)
     {
-        if (x < 0) throw new ArgumentOutOfRangeException(nameof(x));
+        ArgumentOutOfRangeException.ThrowIfNegative(x);
 
         ulong rest = (ulong)x;
         ulong root = 0UL;

@@ -67,7 +67,7 @@ public class LogServicesTests
     public void FailingSinkNeitherEscapesNorStopsLaterSinks()
     {
         Log broken = (_, _) => throw new InvalidOperationException("sink down");
-        LogFormat brokenFormat = (_, format, args) => string.Format(format, args);
+        LogFormat brokenFormat = (level, format, args) => _ = string.Format(format, args);
         LogServices.onLog += broken;
         LogServices.onLogFormat += brokenFormat;
         try

@@ -47,7 +47,7 @@ public class MessageTableTests
         { 5, 10021, "ResultBro", "ResultBroDto", MessageDirection.Broadcast },
     };
 
-    private static readonly Dictionary<int, Type> SubCodeEnums = new()
+    private static readonly Dictionary<int, Type> s_subCodeEnums = new()
     {
         [2] = typeof(UserCode),
         [3] = typeof(MatchCode),
@@ -66,7 +66,7 @@ public class MessageTableTests
 
         // The generated enum holds the member under its original name with the same number,
         // whatever C# name the compiler gave it.
-        Assert.Equal(member, OriginalName(SubCodeEnums[op], sub));
+        Assert.Equal(member, OriginalName(s_subCodeEnums[op], sub));
         Assert.True(OpCodeDefined(op));
 
         // The type names the same codes back, and decodes into a fresh instance of itself.
@@ -82,7 +82,7 @@ public class MessageTableTests
     public void Table_and_enums_have_the_same_codes_and_nothing_else()
     {
         var expected = Table.Select(r => ((int)r[0], (int)r[1])).ToHashSet();
-        var fromEnums = SubCodeEnums
+        var fromEnums = s_subCodeEnums
             .SelectMany(kv => Enum.GetValues(kv.Value).Cast<object>().Select(v => (kv.Key, Convert.ToInt32(v, null))))
             .Where(p => p.Item2 != 0)
             .ToHashSet();

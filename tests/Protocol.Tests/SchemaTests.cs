@@ -66,7 +66,7 @@ public class SchemaTests
         },
     };
 
-    private static readonly FileDescriptor[] Files =
+    private static readonly FileDescriptor[] s_files =
     [
         PBProtocol.Common.SocketMsgReflection.Descriptor,
         PBProtocol.Common.Enum.EnumsReflection.Descriptor,
@@ -82,7 +82,7 @@ public class SchemaTests
     [MemberData(nameof(Schemas))]
     public void Messages_have_their_fields_numbers_and_types_in_declaration_order(string file, string package, string expected)
     {
-        var descriptor = Files.Single(f => Path.GetFileNameWithoutExtension(f.Name) == file);
+        var descriptor = s_files.Single(f => Path.GetFileNameWithoutExtension(f.Name) == file);
         Assert.Equal(package, descriptor.Package);
         var actual = string.Join("; ", descriptor.MessageTypes.Select(m =>
             $"{m.Name}: {string.Join(", ", m.Fields.InDeclarationOrder().Select(Describe))}"));
@@ -100,8 +100,8 @@ public class SchemaTests
                 "PBProtocol.Game.Match.Dto/match_dto.proto", "PBProtocol.Game.Match.Enum/match_enums.proto",
                 "PBProtocol.Battle.Dto/dto.proto", "PBProtocol.Battle.Enum/enums.proto",
             },
-            Files.Select(f => f.Name));
-        foreach (var f in Files)
+            s_files.Select(f => f.Name));
+        foreach (var f in s_files)
         {
             Assert.Equal(f.Package, Path.GetDirectoryName(f.Name));
             Assert.Empty(f.Dependencies);

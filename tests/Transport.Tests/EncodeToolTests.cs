@@ -32,7 +32,7 @@ public class EncodeToolTests
         new byte[] { 3, 0, 0 },
         new byte[] { 10, 0, 0, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 },
         new byte[] { 0x10 },
-        new byte[0],
+        Array.Empty<byte>(),
     };
 
     [Theory]

@@ -4,12 +4,12 @@ namespace UI.Tests;
 
 public sealed class TextTests
 {
-    private static readonly Color Base = Color.White;
+    private static readonly Color s_base = Color.White;
 
     private static string Describe(string markup, bool rich = true)
     {
         var runs = new List<TextRun>();
-        RichText.Parse(markup, Base, 20, rich, runs);
+        RichText.Parse(markup, s_base, 20, rich, runs);
         return string.Join(" | ", runs.Select(r => $"{r.Line}:{r.Text}:{Hex(r.Color)}:{r.FontSize}"));
     }
 
@@ -42,9 +42,9 @@ public sealed class TextTests
     public void Escaped_outside_names_inside_markup_show_exactly_as_typed(string name)
     {
         var runs = new List<TextRun>();
-        RichText.Parse("正在删除角色<color=red>" + RichText.Escape(name) + "</color>", Base, 20, true, runs);
+        RichText.Parse("正在删除角色<color=red>" + RichText.Escape(name) + "</color>", s_base, 20, true, runs);
         Assert.Equal("正在删除角色" + name, RichText.ToPlain(runs));
-        Assert.Equal(("正在删除角色", Base), (runs[0].Text, runs[0].Color));
+        Assert.Equal(("正在删除角色", s_base), (runs[0].Text, runs[0].Color));
         Assert.Equal(name, string.Concat(runs.Skip(1).Select(r => r.Text)));
         Assert.All(runs.Skip(1), r => Assert.Equal(Color.Red, r.Color));
         Assert.All(runs, r => Assert.Equal(20, r.FontSize));

@@ -5,13 +5,13 @@ namespace UI.Tests;
 
 public sealed class WidgetTests : UIFixture
 {
-    private static readonly Vector2 At = new(100, 100);
+    private static readonly Vector2 s_at = new(100, 100);
 
     [Fact]
     public void A_toggle_flips_on_click_reports_each_change_and_shows_its_check_only_while_on()
     {
         var canvas = MakeCanvas("C");
-        var image = Make<Image>("T", canvas.Transform, At, new Vector2(50, 50));
+        var image = Make<Image>("T", canvas.Transform, s_at, new Vector2(50, 50));
         var check = Make<Image>("Check", image.Transform, new Vector2(25, 25), new Vector2(10, 10));
         check.RaycastTarget = false;
         var toggle = image.SceneObject.AddComponent<Toggle>();
@@ -20,10 +20,10 @@ public sealed class WidgetTests : UIFixture
         var seen = new List<bool>();
         toggle.OnValueChanged.AddListener(seen.Add);
         Step();
-        Press(At);
-        Release(At);
-        Press(At);
-        Release(At);
+        Press(s_at);
+        Release(s_at);
+        Press(s_at);
+        Release(s_at);
         toggle.IsOn = true;
         Assert.Equal([false, true], seen);
         Assert.True(check.Enabled);
@@ -33,7 +33,7 @@ public sealed class WidgetTests : UIFixture
     public void Typed_text_goes_to_the_clicked_input_up_to_its_limit_and_shows_as_plain_text()
     {
         var canvas = MakeCanvas("C");
-        var image = Make<Image>("Field", canvas.Transform, At, new Vector2(200, 50));
+        var image = Make<Image>("Field", canvas.Transform, s_at, new Vector2(200, 50));
         var label = Make<Text>("Label", image.Transform, new Vector2(100, 25), new Vector2(200, 50));
         label.RaycastTarget = false;
         var field = image.SceneObject.AddComponent<InputField>();
@@ -46,8 +46,8 @@ public sealed class WidgetTests : UIFixture
         EventSystem.TypeText("ignored");
         Assert.Equal(string.Empty, field.Content);
 
-        Press(At);
-        Release(At);
+        Press(s_at);
+        Release(s_at);
         Assert.True(field.IsFocused);
         EventSystem.TypeText("<color=red>x\nyz");
         EventSystem.PressBackspace();

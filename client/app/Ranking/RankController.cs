@@ -38,8 +38,11 @@ public class RankController : UIController
             cluster.onMClicked += CloseSelf;
         }
 
-        Color.TryParseHtml("#FFDD00", out _ownColor);
-        Color.TryParseHtml("#A6A6A6", out _otherColor);
+        if (!Color.TryParseHtml("#FFDD00", out _ownColor) || !Color.TryParseHtml("#A6A6A6", out _otherColor))
+        {
+            throw new InvalidOperationException("The rank row colours do not parse.");
+        }
+
         AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
     }
 

@@ -24,7 +24,7 @@ public static class GameStageScene
     {
         if (SceneObject.Find(UIGlobal.UI_ROOT_NAME) is null)
         {
-            new SceneObject(UIGlobal.UI_ROOT_NAME) { KeepOnSceneLoad = true };
+            _ = new SceneObject(UIGlobal.UI_ROOT_NAME) { KeepOnSceneLoad = true };
         }
 
         if (SceneObject.Find(UIGlobal.UI_CAMERA_NAME) is null)

@@ -41,8 +41,10 @@ public class SimpleTipController : UIController
         AttachEvent((int)EGameEventType.SimpleTip);
         AttachEvent((int)EGameEventType.SimpleInfo);
         AttachEvent((int)EGameEventType.SimpleError);
-        Color.TryParseHtml("#FFDA00", out _infoColor);
-        Color.TryParseHtml("#FF1800", out _errorColor);
+        if (!Color.TryParseHtml("#FFDA00", out _infoColor) || !Color.TryParseHtml("#FF1800", out _errorColor))
+        {
+            throw new InvalidOperationException("The tip colours do not parse.");
+        }
     }
 
     public override void HandleEvent(int eventId, EventCommArg? arg)

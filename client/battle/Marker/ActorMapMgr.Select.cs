@@ -34,8 +34,8 @@ public partial class ActorMapMgr
     private const int ChoiceSegments = 100;
 
     // Where a triangle's corner leaves its grid's anchor, per grid place, on each side.
-    private static readonly Vector2[] OwnTriangleOffsets = [new(-0.5f, 1.0f), new(-0.5f, -1.0f), new(1.0f, 1.0f), new(1.0f, -1.0f)];
-    private static readonly Vector2[] EnemyTriangleOffsets = [new(0.5f, 1.0f), new(0.7f, -1.7f), new(-0.7f, 1.0f), new(-0.7f, -1.5f)];
+    private static readonly Vector2[] s_ownTriangleOffsets = [new(-0.5f, 1.0f), new(-0.5f, -1.0f), new(1.0f, 1.0f), new(1.0f, -1.0f)];
+    private static readonly Vector2[] s_enemyTriangleOffsets = [new(0.5f, 1.0f), new(0.7f, -1.7f), new(-0.7f, 1.0f), new(-0.7f, -1.5f)];
 
     private Transform? _selectTrasform;
     private SceneObject? _cancelSelectGo;
@@ -367,7 +367,7 @@ public partial class ActorMapMgr
         }
 
         List<int> grids = camp == ECampType.Enemy && forward ? [1, 2, 3] : [0, 1, 2];
-        var offsets = camp == ECampType.Owner ? OwnTriangleOffsets : EnemyTriangleOffsets;
+        var offsets = camp == ECampType.Owner ? s_ownTriangleOffsets : s_enemyTriangleOffsets;
         var vertices = new Vector3[3];
         for (var k = 0; k < 3; k++)
         {

@@ -11,27 +11,27 @@ namespace BattleStage;
 /// </summary>
 public static class SyncMsgHandler
 {
-    private static readonly List<SyncMsg> _msgs = new(100);
-    private static readonly Dictionary<int, Action<SyncMsg>> _handlers = [];
+    private static readonly List<SyncMsg> s_msgs = new(100);
+    private static readonly Dictionary<int, Action<SyncMsg>> s_handlers = [];
 
     static SyncMsgHandler()
     {
-        _handlers.Add((int)ESyncType.BattleFrame, HandleBattleFrame);
-        _handlers.Add((int)ESyncType.BattleFinish, HandleBattleFinish);
-        _handlers.Add((int)ESyncType.EntityCreate, HandleEntityCreate);
-        _handlers.Add((int)ESyncType.EntityDestroy, HandleEntityDestroy);
-        _handlers.Add((int)ESyncType.EntityActive, HandleEntityActive);
-        _handlers.Add((int)ESyncType.EntityPropertyChange, HandleEntityPropertyChange);
-        _handlers.Add((int)ESyncType.EntityTargetChange, HandleEntityTargetChange);
-        _handlers.Add((int)ESyncType.SkillCast, HandleSkillCast);
-        _handlers.Add((int)ESyncType.SkillCastSuccess, HandleSkillCastSuccess);
-        _handlers.Add((int)ESyncType.SkillCastFailure, HandleSkillCastFailure);
-        _handlers.Add((int)ESyncType.SkillResetCooldown, HandleSkillResetCooldown);
-        _handlers.Add((int)ESyncType.BuffCreate, HandleBuffCreate);
-        _handlers.Add((int)ESyncType.BuffRemove, HandleBuffRemove);
-        _handlers.Add((int)ESyncType.AgentActiveSwitchGrid, HandleAgentActiveSwitchGrid);
-        _handlers.Add((int)ESyncType.MapAddBlock, HandleMapAddBlock);
-        _handlers.Add((int)ESyncType.MapRemoveBlock, HandleMapRemoveBlock);
+        s_handlers.Add((int)ESyncType.BattleFrame, HandleBattleFrame);
+        s_handlers.Add((int)ESyncType.BattleFinish, HandleBattleFinish);
+        s_handlers.Add((int)ESyncType.EntityCreate, HandleEntityCreate);
+        s_handlers.Add((int)ESyncType.EntityDestroy, HandleEntityDestroy);
+        s_handlers.Add((int)ESyncType.EntityActive, HandleEntityActive);
+        s_handlers.Add((int)ESyncType.EntityPropertyChange, HandleEntityPropertyChange);
+        s_handlers.Add((int)ESyncType.EntityTargetChange, HandleEntityTargetChange);
+        s_handlers.Add((int)ESyncType.SkillCast, HandleSkillCast);
+        s_handlers.Add((int)ESyncType.SkillCastSuccess, HandleSkillCastSuccess);
+        s_handlers.Add((int)ESyncType.SkillCastFailure, HandleSkillCastFailure);
+        s_handlers.Add((int)ESyncType.SkillResetCooldown, HandleSkillResetCooldown);
+        s_handlers.Add((int)ESyncType.BuffCreate, HandleBuffCreate);
+        s_handlers.Add((int)ESyncType.BuffRemove, HandleBuffRemove);
+        s_handlers.Add((int)ESyncType.AgentActiveSwitchGrid, HandleAgentActiveSwitchGrid);
+        s_handlers.Add((int)ESyncType.MapAddBlock, HandleMapAddBlock);
+        s_handlers.Add((int)ESyncType.MapRemoveBlock, HandleMapRemoveBlock);
     }
 
     /// <summary>
@@ -40,24 +40,24 @@ public static class SyncMsgHandler
     /// </summary>
     public static void HandleMsg()
     {
-        if (_msgs.Count != 0)
+        if (s_msgs.Count != 0)
         {
             // Only a listener that runs the pump again from inside a pass gets here; that inner call has nothing to do.
             return;
         }
 
-        BattleGlobal.SyncMsgQueue.GetMsgs(_msgs);
-        if (_msgs.Count == 0)
+        BattleGlobal.SyncMsgQueue.GetMsgs(s_msgs);
+        if (s_msgs.Count == 0)
         {
             return;
         }
 
         try
         {
-            for (var i = 0; i < _msgs.Count; i++)
+            for (var i = 0; i < s_msgs.Count; i++)
             {
-                var msg = _msgs[i];
-                if (!_handlers.TryGetValue(msg.type, out var handler))
+                var msg = s_msgs[i];
+                if (!s_handlers.TryGetValue(msg.type, out var handler))
                 {
                     LogServices.ErrorFormat("can not find handler. type:{0}", msg.type);
                     continue;
@@ -75,7 +75,7 @@ public static class SyncMsgHandler
         }
         finally
         {
-            _msgs.Clear();
+            s_msgs.Clear();
         }
     }
 

@@ -25,7 +25,9 @@ public sealed class CreateHeroPanelTemplate : ITemplateBuilder
         var input = TemplateKit.Input(root, "InputField", new Rect(125f, 480f, 500f, 64f), "请输入名称", NameLimit);
         var cluster = ClusterTemplate.Build(root, new Vector2(375f, 230f), new Dictionary<string, string>
         {
-            ["M"] = "创建", ["U"] = "返回", ["RU"] = "技能",
+            ["M"] = "创建",
+            ["U"] = "返回",
+            ["RU"] = "技能",
         });
         view.Add(slots).Add(show).Add(title).Add(desc).Add(input).Add(cluster.SceneObject);
         return root.SceneObject;

@@ -8,7 +8,7 @@ namespace Content.Templates.Rank;
 /// <summary>The ranking: column headings, the row list "Content" and the cluster's M (close).</summary>
 public sealed class RankPanelTemplate : ITemplateBuilder
 {
-    private static readonly string[] Headings = ["名次", "英雄", "职业", "胜", "平", "负", "积分", "胜率"];
+    private static readonly string[] s_headings = ["名次", "英雄", "职业", "胜", "平", "负", "积分", "胜率"];
 
     public string Key => "Templates/UI/Rank/RankPanel.template";
 
@@ -18,10 +18,10 @@ public sealed class RankPanelTemplate : ITemplateBuilder
         TemplateKit.Background(root, TemplateKit.PanelColor);
         TemplateKit.Label(root, "Title", new Rect(40f, 1250f, 670f, 60f), "排行榜", 40);
         var x = 25f;
-        for (var i = 0; i < Headings.Length; i++)
+        for (var i = 0; i < s_headings.Length; i++)
         {
             var width = RankInfoItemTemplate.Columns[i].Width;
-            TemplateKit.Label(root, "Heading" + i, new Rect(x, 1190f, width, 50f), Headings[i], 24);
+            TemplateKit.Label(root, "Heading" + i, new Rect(x, 1190f, width, 50f), s_headings[i], 24);
             x += width;
         }
 

@@ -27,7 +27,13 @@ public sealed class SelectHeroPanelTemplate : ITemplateBuilder
         var points = TemplateKit.Label(root, "Text9", new Rect(60f, 490f, 300f, 40f), string.Empty, 28, TextAnchor.MiddleLeft);
         var cluster = ClusterTemplate.Build(root, new Vector2(375f, 245f), new Dictionary<string, string>
         {
-            ["M"] = "个人匹配", ["U"] = "属性", ["RU"] = "技能", ["RD"] = "2v2", ["D"] = "3v3", ["LD"] = "退出", ["LU"] = "排行",
+            ["M"] = "个人匹配",
+            ["U"] = "属性",
+            ["RU"] = "技能",
+            ["RD"] = "2v2",
+            ["D"] = "3v3",
+            ["LD"] = "退出",
+            ["LU"] = "排行",
         });
         view.Add(slots).Add(show).Add(cluster.SceneObject)
             .Add(kind).Add(wins).Add(losses).Add(draws).Add(rate).Add(points).Add(online)

@@ -14,7 +14,13 @@ public sealed class BasePanelTemplate : ITemplateBuilder
         var (root, view) = TemplateKit.Screen("BasePanel");
         var cluster = ClusterTemplate.Build(root, new Vector2(375f, 300f), new Dictionary<string, string>
         {
-            ["M"] = "M", ["U"] = "U", ["RU"] = "RU", ["RD"] = "RD", ["D"] = "D", ["LD"] = "LD", ["LU"] = "LU",
+            ["M"] = "M",
+            ["U"] = "U",
+            ["RU"] = "RU",
+            ["RD"] = "RD",
+            ["D"] = "D",
+            ["LD"] = "LD",
+            ["LU"] = "LU",
         });
         view.Add(cluster.SceneObject);
         return root.SceneObject;

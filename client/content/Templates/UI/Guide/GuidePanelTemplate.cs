@@ -15,8 +15,8 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
 {
     public const string TemplateKey = "Templates/UI/Guide/GuidePanel.template";
 
-    private static readonly Color Highlight = new(1f, 0.85f, 0.2f, 0.35f);
-    private static readonly Color Words = new(1f, 1f, 1f);
+    private static readonly Color s_highlight = new(1f, 0.85f, 0.2f, 0.35f);
+    private static readonly Color s_words = new(1f, 1f, 1f);
 
     public string Key => TemplateKey;
 
@@ -137,7 +137,7 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
 
     private static SceneObject Text(RectTransform group, string name, UI.Rect rect, string content)
     {
-        var text = TemplateKit.Label(group, name, rect, content, 32, color: Words);
+        var text = TemplateKit.Label(group, name, rect, content, 32, color: s_words);
         text.SceneObject.SetActive(false);
         return text.SceneObject;
     }
@@ -154,7 +154,7 @@ public sealed class GuidePanelTemplate : ITemplateBuilder
 
     private static SceneObject Picture(RectTransform group, string name, UI.Rect rect, bool tappable = false)
     {
-        var image = TemplateKit.Image(group, name, rect, Highlight, tappable);
+        var image = TemplateKit.Image(group, name, rect, s_highlight, tappable);
         image.SceneObject.SetActive(false);
         return image.SceneObject;
     }
