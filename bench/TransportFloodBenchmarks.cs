@@ -28,7 +28,7 @@ public class TransportFloodBenchmarks
 {
     public const int FloodFrames = 1_000_000;
 
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(60);
 
     private FloodPeer _peer = null!;
     private PreviousTcpClient? _previous;
@@ -57,7 +57,7 @@ public class TransportFloodBenchmarks
         var watch = Stopwatch.StartNew();
         while (!_net.IsConnected)
         {
-            if (watch.Elapsed > Bound)
+            if (watch.Elapsed > s_bound)
             {
                 throw new TimeoutException("no connection");
             }
@@ -95,7 +95,7 @@ public class TransportFloodBenchmarks
         while (!(_peer.SendDone && clientDone()))
         {
             peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: false));
-            if (watch.Elapsed > Bound)
+            if (watch.Elapsed > s_bound)
             {
                 throw new TimeoutException("the flood did not end");
             }
@@ -134,7 +134,7 @@ public class TransportFloodBenchmarks
         {
             _socket?.Dispose();
             _listener.Stop();
-            _thread.Join(Bound);
+            _thread.Join(s_bound);
         }
 
         private void Run(byte[] frame, int count)
@@ -180,7 +180,7 @@ public class TransportFloodBenchmarks
 /// <summary>The largest figure that the flood benchmark's iterations recorded for a case, in MiB.</summary>
 public sealed class FloodColumn(string name, bool peak) : IColumn
 {
-    private static readonly ConcurrentDictionary<string, (long Peak, long Retained)> Figures = new();
+    private static readonly ConcurrentDictionary<string, (long Peak, long Retained)> s_figures = new();
 
     public string Id => "Flood" + name;
 
@@ -201,7 +201,7 @@ public sealed class FloodColumn(string name, bool peak) : IColumn
         : "Managed heap after a full collection at the flood's end, the client still holding its queue, over the heap before";
 
     public static void Record(string method, string frames, long peakBytes, long retainedBytes) =>
-        Figures.AddOrUpdate(
+        s_figures.AddOrUpdate(
             method + "/" + frames,
             (peakBytes, retainedBytes),
             (_, old) => (Math.Max(old.Peak, peakBytes), Math.Max(old.Retained, retainedBytes)));
@@ -211,7 +211,7 @@ public sealed class FloodColumn(string name, bool peak) : IColumn
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
         var key = benchmarkCase.Descriptor.WorkloadMethod.Name + "/" + benchmarkCase.Parameters["Frames"];
-        if (!Figures.TryGetValue(key, out var figure))
+        if (!s_figures.TryGetValue(key, out var figure))
         {
             return "-";
         }

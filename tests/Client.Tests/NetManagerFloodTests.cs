@@ -17,7 +17,7 @@ namespace Client.Tests;
 /// </summary>
 public sealed class NetManagerFloodTests : ClientFixture
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(15);
     private readonly List<string> _errors = [];
 
     public NetManagerFloodTests()
@@ -54,7 +54,7 @@ public sealed class NetManagerFloodTests : ClientFixture
         {
             using var socket = listener.AcceptSocket();
             socket.ReceiveTimeout = 5000; // waiting for the client to close, shorter than the test's bound
-            go.Wait(Bound);
+            go.Wait(s_bound);
             try
             {
                 // Many frames per write, as a hostile peer would; stops by itself after `frames`.
@@ -87,14 +87,14 @@ public sealed class NetManagerFloodTests : ClientFixture
         var watch = Stopwatch.StartNew();
         while (!net.IsConnected)
         {
-            Assert.True(watch.Elapsed < Bound && net.Activity.WaitOne(Bound), "no connection");
+            Assert.True(watch.Elapsed < s_bound && net.Activity.WaitOne(s_bound), "no connection");
         }
 
         net.Update();
 
         // From here the main thread is blocked: no update drains the queue while the peer floods.
         go.Set();
-        Assert.True(peer.Join(Bound), "the peer did not finish");
+        Assert.True(peer.Join(s_bound), "the peer did not finish");
 
         Assert.True(closedByClient, $"{what}: the client kept the connection open");
         Assert.InRange(net.ReceivedCount, 1, ReceiveQueue<SocketMsg>.DefaultMaxCount);
@@ -105,7 +105,7 @@ public sealed class NetManagerFloodTests : ClientFixture
         while (GameStageGlobal.TimerMgr.Count == 0)
         {
             net.Update();
-            Assert.True(watch.Elapsed < Bound && (GameStageGlobal.TimerMgr.Count > 0 || net.Activity.WaitOne(Bound)), "no drop");
+            Assert.True(watch.Elapsed < s_bound && (GameStageGlobal.TimerMgr.Count > 0 || net.Activity.WaitOne(s_bound)), "no drop");
         }
 
         Step(21);
