@@ -11,7 +11,8 @@ namespace Transport;
 /// </summary>
 /// <remarks>
 /// Receiving runs on a thread of the connection's own that the kernel wakes directly when bytes
-/// arrive, so a received chunk does not wait for a hop from the socket engine to a pool thread.
+/// arrive, so a received chunk does not wait for a hop from the socket engine to a pool thread; a
+/// caller that polls once a frame also reads what has arrived itself (<see cref="Poll"/>).
 /// Sending writes straight from the caller's array while no send operation is in flight, which
 /// keeps a frame one write; only what the socket cannot take at once is copied into the blocks.
 /// </remarks>
