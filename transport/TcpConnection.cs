@@ -24,6 +24,12 @@ internal sealed class TcpConnection
     /// <summary>Reads one call to <see cref="Poll"/> makes at the most, so a flood cannot hold the caller.</summary>
     private const int MaxPollReads = 16;
 
+    /// <summary>
+    /// For this long after a caller's poll the receive thread leaves the socket to that caller: it
+    /// polls again soon and reads without a thread wake-up. A frame loop's polls come further apart.
+    /// </summary>
+    private static readonly long s_callerPollingTicks = Stopwatch.Frequency * 2 / 1000;
+
     private readonly TcpClientProvider _owner;
     private readonly SocketAsyncEventArgs _connect = new();
     private readonly byte[] _receiveBuffer;
@@ -39,6 +45,7 @@ internal sealed class TcpConnection
 
     /// <summary>1 while a thread reads and delivers: reads are taken in turn so chunks stay in stream order.</summary>
     private int _reading;
+    private long _lastCallerPoll;
     private volatile bool _superseded;
 
     /// <summary>Milliseconds the send under way has paused so far, and may pause; the sender's thread only.</summary>
@@ -442,6 +449,7 @@ internal sealed class TcpConnection
     /// </summary>
     public void Poll()
     {
+        Volatile.Write(ref _lastCallerPoll, Stopwatch.GetTimestamp());
         try
         {
             for (var i = 0; i < MaxPollReads && IsUp && !_superseded; i++)
@@ -484,6 +492,13 @@ internal sealed class TcpConnection
 
                 if (error == SocketError.WouldBlock)
                 {
+                    if (Stopwatch.GetTimestamp() - Volatile.Read(ref _lastCallerPoll) < s_callerPollingTicks)
+                    {
+                        // The caller is polling: it reads what comes next itself.
+                        Thread.Sleep(1);
+                        continue;
+                    }
+
                     // Wakes on bytes, the end of the stream, an error, or after the poll's bound.
                     Socket.Poll(PollMicroseconds, SelectMode.SelectRead);
                     continue;

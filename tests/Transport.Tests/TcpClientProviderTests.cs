@@ -135,6 +135,10 @@ public class TcpClientProviderTests
 
         Assert.True(server.Join(LoopbackServer.Timeout));
         Assert.Equal(stream, s.Probe.WaitForBytes(stream.Length));
+
+        // Once the caller stops polling, the receive thread reads again by itself.
+        s.Accepted.Send([7, 7, 7]);
+        Assert.Equal(new byte[] { 7, 7, 7 }, s.Probe.WaitForBytes(stream.Length + 3)[^3..]);
         Assert.True(s.Provider.IsConnected);
     }
 
