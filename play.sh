@@ -7,6 +7,43 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+client_dll=client/desktop/bin/Release/net10.0/Desktop.dll
+
+usage() {
+  cat <<'TEXT'
+Usage: bash ./play.sh [--server HOST:PORT] [--login-client-id ID] [client options]
+
+Builds the desktop client and runs it (on a virtual screen through xvfb-run when there is no display).
+
+  (no --server)           also builds the local game server and runs it on 127.0.0.1:13666 for the session
+  --server HOST:PORT      plays on that game server; no local server is started
+  --login-client-id ID    the login client id (18 letters and digits); else $LOGIN_CLIENT_ID; else play.sh
+                          gives the client a local one, so sign-in always works when started through play.sh
+  --help, -h              this text; nothing is built or started
+
+Sign-in needs a login client id. play.sh always passes one. The client started by itself
+(dotnet client/desktop/bin/Release/net10.0/Desktop.dll) keeps sign-in off, and says so on the
+sign-in screen, unless it gets --login-client-id ID or "loginClientId" in client.json in its config folder.
+TEXT
+  if [ -f "$client_dll" ]; then
+    echo
+    echo "Client options (passed on to the client):"
+    dotnet "$client_dll" --help | sed -n '2,$p'
+  else
+    echo
+    echo "Client options: listed here once the client is built (dotnet build client/desktop -c Release)."
+  fi
+}
+
+for arg in "$@"; do
+  case "$arg" in
+    --help|-h)
+      usage
+      exit 0
+      ;;
+  esac
+done
+
 server=""
 client_id=""
 client_args=()
@@ -54,7 +91,7 @@ client_args+=(--login-client-id "${client_id:-${LOGIN_CLIENT_ID:-localplay000000
 
 # The transport's receive completions only cut frames and queue them: running them inline cuts latency.
 export DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1
-client=(dotnet client/desktop/bin/Release/net10.0/Desktop.dll)
+client=(dotnet "$client_dll")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   # No desktop (a server or CI machine): draw on a virtual screen; --screenshot shows the result.
   command -v xvfb-run >/dev/null 2>&1 || { echo "play.sh: no display and no xvfb-run (Debian package xvfb)" >&2; exit 1; }

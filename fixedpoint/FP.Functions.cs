@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -20,10 +21,11 @@ public readonly partial struct FP
     /// Square root by the binary digit-by-digit method in two passes of 64-bit integers. Below
     /// 2^62 raw (values under 2^30) that method gives exactly the root rounded to the nearest raw
     /// value (with N = x · 2^32 and r = floor(sqrt(N)): r + 1 when N - r² > r, else r), which is
-    /// computed here directly: a double gives r to within one and exact 128-bit integer steps
-    /// settle it. Above, the method's 64-bit intermediate wraps and its last bit can differ from
-    /// the true rounding, so those arguments run the method itself. The tests hold both paths
-    /// bit for bit against a plain transcription.
+    /// computed here directly: a double gives r to within one (its error is below 0.03 there),
+    /// and the remainder N - r², small enough to be exact in wrapping 64-bit arithmetic, settles
+    /// it. Above, the method's 64-bit intermediate wraps and its last bit can differ from the true
+    /// rounding, so those arguments run the method itself. The tests hold both paths bit for bit
+    /// against a plain transcription.
     /// </summary>
     public static FP Sqrt(FP x)
     {
@@ -31,13 +33,19 @@ public readonly partial struct FP
         if (xl < 0) throw new ArgumentOutOfRangeException(nameof(x), "Negative value passed to Sqrt");
         if (xl >= 1L << 62) return new FP((long)DigitByDigitSqrt((ulong)xl));
 
-        var n = new UInt128((ulong)xl >> FRACTIONAL_PLACES, (ulong)xl << FRACTIONAL_PLACES);
-        ulong root = (ulong)(Math.Sqrt(xl) * 65536.0);
-        while (Square(root) > n) --root;
-        while (Square(root + 1) <= n) ++root;
-
-        ulong rest = (ulong)(n - Square(root));
-        return new FP((long)(rest > root ? root + 1 : root));
+        ulong root = (ulong)FPDivision.Truncate(Math.Sqrt(xl) * 65536.0);
+        long rest = unchecked((long)(((ulong)xl << FRACTIONAL_PLACES) - root * root));
+        if (rest < 0)
+        {
+            --root;
+            rest += (long)(2 * root + 1);
+        }
+        else if (rest > (long)(2 * root))
+        {
+            rest -= (long)(2 * root + 1);
+            ++root;
+        }
+        return new FP((long)(rest > (long)root ? root + 1 : root));
     }
 
     private static ulong DigitByDigitSqrt(ulong x)
@@ -84,53 +92,80 @@ public readonly partial struct FP
         return root;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static UInt128 Square(ulong r)
-    {
-        ulong high = Math.BigMul(r, r, out ulong low);
-        return new UInt128(high, low);
-    }
-
-    /// <summary>Sine from one table entry, without interpolation.</summary>
+    /// <summary>
+    /// Sine from one table entry, without interpolation. The index is Round(c * LutInterval)
+    /// taken in one step, floor((c · LutInterval + 2^63) / 2^64), which the two roundings nest
+    /// into exactly; the mirror images are applied with sign masks, since angles come in any order.
+    /// </summary>
     public static FP Sin(FP x)
     {
-        long c = SineQuadrant(x._serializedValue, out bool flipHorizontal, out bool flipVertical);
-        long index = Round(new FP(c) * LutInterval)._serializedValue >> FRACTIONAL_PLACES;
-        if (flipHorizontal) index = LUT_LAST - index;
-        long v = FPLut.Sin[index];
-        return new FP(flipVertical ? -v : v);
+        long c = SineQuadrant(x._serializedValue, out long flipHorizontal, out long flipVertical);
+        long index = (long)(MultiplyHigh((ulong)c, LUT_INTERVAL) + (unchecked((ulong)c * LUT_INTERVAL) >> 63));
+        return new FP(Mirror(FPLut.Sin[Flip(index, flipHorizontal)], flipVertical));
     }
 
     /// <summary>Sine from the table entry below the angle: cheaper than <see cref="Sin"/>, coarser.</summary>
     public static FP FastSin(FP x)
     {
-        long c = SineQuadrant(x._serializedValue, out bool flipHorizontal, out bool flipVertical);
-        uint index = (uint)(c >> 15);
-        if (index > LUT_LAST) index = LUT_LAST;
-        if (flipHorizontal) index = LUT_LAST - index;
-        long v = FPLut.Sin[index];
-        return new FP(flipVertical ? -v : v);
+        long c = SineQuadrant(x._serializedValue, out long flipHorizontal, out long flipVertical);
+        long index = Math.Min((long)(uint)(c >> 15), LUT_LAST);
+        return new FP(Mirror(FPLut.Sin[Flip(index, flipHorizontal)], flipVertical));
     }
 
-    /// <summary>Folds an angle into [0, π/2) and says which mirror images lead back to it.</summary>
+    /// <summary>
+    /// Folds an angle into [0, π/2) and says which mirror images lead back to it, each as a mask
+    /// (-1 to mirror, 0 not to). The remainder by 2π is skipped within one turn either side.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long SineQuadrant(long x, out bool flipHorizontal, out bool flipVertical)
+    private static long SineQuadrant(long x, out long flipHorizontal, out long flipVertical)
     {
-        long a = x % PI_TIMES_2;
-        if (x < 0) a += PI_TIMES_2;
-        flipVertical = a >= PI;
-        long b = a;
-        while (b >= PI) b -= PI;
-        flipHorizontal = b >= PI_OVER_2;
-        return flipHorizontal ? b - PI_OVER_2 : b;
+        long a;
+        if ((ulong)(x + (PI_TIMES_2 - 1)) < 2 * PI_TIMES_2 - 1) a = x + (PI_TIMES_2 & (x >> 63));
+        else
+        {
+            a = x % PI_TIMES_2;
+            if (x < 0) a += PI_TIMES_2;
+        }
+
+        // a is at most PI_TIMES_2, one more than 2π. The step by step fold takes π off a second
+        // time from 2π on; one subtraction leaves c within a raw step of π/2 there, whose
+        // mirrored entry is the same zero.
+        flipVertical = AtLeast(a, PI);
+        long b = a - (PI & flipVertical);
+        flipHorizontal = AtLeast(b, PI_OVER_2);
+        return b - (PI_OVER_2 & flipHorizontal);
     }
+
+    private const ulong LUT_INTERVAL = 0x1FFFF19349798UL;
+
+    /// <summary>The high half of the 128-bit product, without the low half's trip through memory.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong MultiplyHigh(ulong a, ulong b) =>
+        Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
+
+    /// <summary>-1 when value >= bound, else 0 (both non-negative).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long AtLeast(long value, long bound) => (bound - 1 - value) >> 63;
+
+    /// <summary>The table index seen in the mirror: LUT_LAST - index when mask is -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Flip(long index, long mask) => ((index ^ mask) - mask) + (LUT_LAST & mask);
+
+    /// <summary>-value when mask is -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Mirror(long value, long mask) => (value ^ mask) - mask;
 
     public static FP Cos(FP x) => Sin(CosineToSine(x._serializedValue));
 
     public static FP FastCos(FP x) => FastSin(CosineToSine(x._serializedValue));
 
+    /// <summary>x - 3·π/2 when x > 0, else x + π/2, without a branch.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static FP CosineToSine(long x) => new(x > 0 ? x - COS_SHIFT_POSITIVE : x + PI_OVER_2);
+    private static FP CosineToSine(long x)
+    {
+        long positive = (-x & ~x) >> 63;
+        return new(x + PI_OVER_2 - (positive & (COS_SHIFT_POSITIVE + PI_OVER_2)));
+    }
 
     /// <summary>Tangent interpolated between two neighbouring table entries.</summary>
     public static FP Tan(FP x)
@@ -157,41 +192,69 @@ public readonly partial struct FP
         return new FP(negate ? -v : v);
     }
 
-    /// <summary>Arc tangent by its power series (at most 28 terms), mirrored for |z| above one.</summary>
+    /// <summary>
+    /// Arc tangent by its power series (at most 28 terms), mirrored for |z| above one. Term k
+    /// multiplies by the quotient FP(2k · s) / FP((2k + 1) · (s + 1)), s = z * z, which does not
+    /// depend on the terms before it: only the products form a chain. Each quotient, like the two
+    /// divisions around the series, is found without a wide division: a double estimate of
+    /// Q = floor(dividend · 2^33 / divisor) is within one of it, and the remainder, small enough
+    /// to be exact in wrapping 64-bit arithmetic, corrects it; the quotient is (Q + 1) / 2, as the
+    /// division rounds. The estimates after the inversion share one double division,
+    /// 2^33 / (s + 1): the terms' is s times it times 2k / (2k + 1).
+    /// </summary>
     public static FP Atan(FP z)
     {
-        if (z._serializedValue == 0) return Zero;
+        long raw = z._serializedValue;
+        if (raw == 0) return Zero;
 
-        bool negative = z._serializedValue < 0;
-        if (negative) z = -z;
+        // Signs come in any order: the negation is done with a mask (NaN's raw value, whose
+        // negation is MaxValue, apart).
+        long sign = raw >> 63;
+        z = raw == MIN_VALUE ? MaxValue : new FP((raw ^ sign) - sign);
 
         bool inverted = z > One;
-        if (inverted) z = One / z;
-
-        FP result = One;
-        FP term = One;
-        FP zSq = z * z;
-        FP zSq2 = zSq * Two;
-        FP zSqPlusOne = zSq + One;
-        FP zSq12 = zSqPlusOne * Two;
-        FP dividend = zSq2;
-        FP divisor = zSqPlusOne * new FP(3);
-
-        for (int i = 2; i < 30; ++i)
+        if (inverted)
         {
-            term *= dividend / divisor;
-            result += term;
-            dividend += zSq2;
-            divisor += zSq12;
-            if (term._serializedValue == 0) break;
+            // One / z is below 2^33 raw; the estimate needs z below 2^62 for its remainder.
+            z = z._serializedValue < 1L << 62
+                ? new FP(FPDivision.DivideSmallQuotient(ONE, (ulong)z._serializedValue))
+                : One / z;
         }
 
-        result = result * z / zSqPlusOne;
+        // z is at most One, so s is at most One, z · z below 2^64 but at One, and every value
+        // below fits its bound.
+        ulong zRaw = (ulong)z._serializedValue;
+        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
+        ulong s1 = s + ONE;
+        double perDivisor = 8589934592.0 / (long)s1;
+        double ratio = (long)s * perDivisor;
+        ulong dividendStep = unchecked(s << 34);
+        ulong dividend = dividendStep;
+        ulong divisor = 3 * s1;
+
+        ulong term = ONE;
+        ulong sum = ONE;
+        for (int k = 1; k < 29; ++k)
+        {
+            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * s_atanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
+            sum += term;
+            if (term == 0) break;
+            dividend = unchecked(dividend + dividendStep);
+            divisor += 2 * s1;
+        }
+
+        // The series stays below 2 and z at most One, so their product (the high half of
+        // sum · 2^31 times z · 2) is below 2^33 raw and the quotient by s + 1, at least One,
+        // below 2^34.
+        ulong product = MultiplyHigh(sum << 31, zRaw << 1);
+        FP result = new(FPDivision.RoundFromEstimate((long)product * perDivisor, product << 33, s1));
 
         if (inverted) result = PiOver2 - result;
-        if (negative) result = -result;
-        return result;
+        return new FP((result._serializedValue ^ sign) - sign);
     }
+
+    /// <summary>2k / (2k + 1) for the arc tangent's term k (entry 0 unused).</summary>
+    private static readonly double[] s_atanTermRatio = Enumerable.Range(0, 29).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
 
     /// <summary>
     /// Constant of the two-argument arc tangent's approximation, EN2 * FP(28). Written as its raw

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -118,13 +119,23 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>, IComparable
 
     /// <summary>
     /// floor(x * y / 2^32) modulo 2^64: the middle 64 bits of the 128-bit product. Equal, bit for
-    /// bit, to summing the three 32-bit partial products (held by the tests).
+    /// bit, to summing the three 32-bit partial products (held by the tests). Written as
+    /// x · yhi + floor(x · ylo / 2^32), the second the high half of the unsigned product of x and
+    /// ylo · 2^32 less ylo · 2^32 for a negative x: one widening multiply whose low half is not
+    /// needed, so nothing goes through memory.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long MulRaw(long x, long y)
     {
-        long high = Math.BigMul(x, y, out long low);
-        return (high << FRACTIONAL_PLACES) | (long)((ulong)low >> FRACTIONAL_PLACES);
+        if (Bmi2.X64.IsSupported)
+        {
+            ulong lowShifted = (ulong)y << FRACTIONAL_PLACES;
+            long high = (long)Bmi2.X64.MultiplyNoFlags((ulong)x, lowShifted);
+            return unchecked((x * (y >> FRACTIONAL_PLACES)) + high - ((x >> 63) & (long)lowShifted));
+        }
+
+        long fullHigh = Math.BigMul(x, y, out long low);
+        return (fullHigh << FRACTIONAL_PLACES) | (long)((ulong)low >> FRACTIONAL_PLACES);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

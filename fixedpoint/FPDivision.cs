@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
 
@@ -32,4 +34,39 @@ internal static class FPDivision
         long result = (long)(unchecked(q + 1) >> 1);
         return negative ? unchecked(-result) : result;
     }
+
+    /// <summary>
+    /// The same quotient for a non-negative dividend and a positive divisor below 2^62 whose
+    /// result stays below 2^48, without the wide division: a double estimate of Q is within one
+    /// of it (its relative error is below 2^-51).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long DivideSmallQuotient(ulong dividend, ulong divisor) =>
+        // Through long: the conversions of signed values are single instructions.
+        RoundFromEstimate((long)dividend * 8589934592.0 / (long)divisor, dividend << 33, divisor);
+
+    /// <summary>
+    /// (Q + 1) / 2 for Q = floor(scaled / divisor), given an estimate of Q that is within one of
+    /// it and scaled only modulo 2^64: the remainder scaled - q · divisor of a q within one of Q
+    /// lies in [-divisor, 2 · divisor), so for a divisor below 2^62 wrapping arithmetic gets it
+    /// exactly, and it says which of the three q is Q.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long RoundFromEstimate(double estimate, ulong scaled, ulong divisor)
+    {
+        ulong q = (ulong)Truncate(estimate);
+        long rest = unchecked((long)(scaled - (q * divisor)));
+        if (rest < 0) --q;
+        else if (rest >= (long)divisor) ++q;
+        return (long)((q + 1) >> 1);
+    }
+
+    /// <summary>
+    /// A double in the long range truncated toward zero. The estimates never leave that range,
+    /// so on x64 the single conversion instruction serves, without the checks that make the
+    /// cast saturate.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long Truncate(double value) =>
+        Sse2.X64.IsSupported ? Sse2.X64.ConvertToInt64WithTruncation(Vector128.CreateScalarUnsafe(value)) : (long)value;
 }

@@ -119,55 +119,52 @@ public static partial class FPMath
         if (x <= FP.Log2Min) return negative ? FP.MaxValue : FP.Zero;
 
         int integerPart = FP.Floor(x).AsInt();
-        FP fractionalPart = FP.FromRaw(x.RawValue & 0x00000000FFFFFFFFL);
-
-        FP result = FP.One;
-        FP term = FP.One;
-        int i = 1;
-        while (term.RawValue != 0)
-        {
-            term = fractionalPart * term * FP.Ln2 / new FP(i);
-            result += term;
-            i++;
-        }
-
-        result = FP.FromRaw(result.RawValue << integerPart);
+        FP result = FP.FromRaw((long)Pow2Series((ulong)x.RawValue & 0xFFFFFFFFUL) << integerPart);
         return negative ? FP.One / result : result;
     }
 
-    /// <summary>Binary logarithm, one result bit per squaring.</summary>
-    public static FP Log2(FP x)
+    /// <summary>
+    /// The series of 2^f for a fraction f below one, term = ((f * term) * Ln2) / FP(i) until a
+    /// term is 0, on the raw values. Each product is of two values below 2^32, so it is exact in
+    /// 64 bits, and the division by FP(i) is (floor(2t / i) + 1) / 2, the floor by a reciprocal
+    /// multiplication. The terms grow with f, and at the largest fraction the twelfth is already
+    /// 0, so the eleven terms are taken without a test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pow2Series(ulong f)
     {
-        if (x.RawValue <= 0) throw new ArgumentOutOfRangeException(nameof(x), "Non-positive value passed to Ln");
-
-        long b = 1L << (FP.FRACTIONAL_PLACES - 1);
-        long y = 0;
-        long rawX = x.RawValue;
-        while (rawX < FP.ONE)
-        {
-            rawX <<= 1;
-            y -= FP.ONE;
-        }
-        while (rawX >= FP.ONE << 1)
-        {
-            rawX >>= 1;
-            y += FP.ONE;
-        }
-
-        FP z = FP.FromRaw(rawX);
-        for (int i = 0; i < FP.FRACTIONAL_PLACES; i++)
-        {
-            z *= z;
-            if (z.RawValue >= FP.ONE << 1)
-            {
-                z = FP.FromRaw(z.RawValue >> 1);
-                y += b;
-            }
-            b >>= 1;
-        }
-
-        return FP.FromRaw(y);
+        ulong term = (f * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+        ulong sum = (ulong)FP.ONE + term;
+        term = (SeriesProduct(f, term) + 1) >> 1;
+        sum += term;
+        // Divisors 3 to 11.
+        term = SeriesTerm(f, term, 0xAAAAAAAAAAAAAAABUL); sum += term;
+        term = SeriesTerm(f, term, 0x8000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x6666666666666667UL); sum += term;
+        term = SeriesTerm(f, term, 0x5555555555555556UL); sum += term;
+        term = SeriesTerm(f, term, 0x4924924924924925UL); sum += term;
+        term = SeriesTerm(f, term, 0x4000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x38E38E38E38E38E4UL); sum += term;
+        term = SeriesTerm(f, term, 0x3333333333333334UL); sum += term;
+        term = SeriesTerm(f, term, 0x2E8BA2E8BA2E8BA3UL);
+        return sum + term;
     }
+
+    private const ulong Ln2Raw = (ulong)FP.LN2;
+
+    /// <summary>(f * term) * Ln2 with both products rounded down, as the FP products are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesProduct(ulong f, ulong term) =>
+        (((f * term) >> FP.FRACTIONAL_PLACES) * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+
+    /// <summary>
+    /// The next term for divisor i, given reciprocal = ceil(2^65 / i): the high half of
+    /// product · reciprocal is floor(2 · product / i) for every product below 2^32 (the
+    /// reciprocal's excess, below i / 2^64 per unit, never reaches the next multiple).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesTerm(ulong f, ulong term, ulong reciprocal) =>
+        (FP.MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
 
     public static FP Ln(FP x) => Log2(x) * FP.Ln2;
 

@@ -109,6 +109,7 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         {
             SignedInUserName = SignedInUserName,
             IsBattleRunning = IsBattleRunning,
+            SessionLost = ReturnToSignIn,
         };
         _timerMgr = new ActorTimerMgr();
         _timerMgr.Init();
@@ -119,6 +120,7 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         _uiConfigMgr = new UIConfigManager();
         _uiModuleMgr = new UIModuleManager();
         _gameEvent = new EventDispatcher();
+        Client.App.Widgets.SimpleTipController.ListenForTips(_gameEvent);
 
         // Scene content carries the render root; a scene without one (headless runs) gets its own.
         _battleRenderMgr = Scene.FindComponent<GameStage.BattleRenderMgr>()
@@ -161,6 +163,7 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     {
         netMgr.SignedInUserName = SignedInUserName;
         netMgr.IsBattleRunning = IsBattleRunning;
+        netMgr.SessionLost = ReturnToSignIn;
         _netMgr = netMgr;
         _updateMgr.AddUpdate((int)EUpdateOrder.Net, netMgr.Update);
     }
@@ -168,6 +171,22 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
     private void UpdateFsms() => _fsmManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     private bool IsBattleRunning() => _battleStageGlobal.Enable;
+
+    /// <summary>
+    /// The server will not take the signed-in session back: the player's data goes (the next sign-in brings what the server
+    /// knows), every screen but the toast closes and the machine returns to the sign-in state.
+    /// </summary>
+    private void ReturnToSignIn()
+    {
+        _uiModuleMgr.GetModule<MainUIModule>()?.Reset();
+        if (_gameFsm is not Fsm<GameStageGlobal> machine || machine.CurrentState is null or LoadConfigState or ConnectServerState or LoginServerState)
+        {
+            return;
+        }
+
+        _uiControllerMgr.CloseAllUI(UIConst.SimpleTipPanel);
+        machine.ChangeState<LoginServerState>();
+    }
 
     private string? SignedInUserName() =>
         _gameFsm is null ? null : _uiModuleMgr.GetModule<MainUIModule>()?.userData.nickName;

@@ -11,12 +11,16 @@ public sealed class DesktopOptions
           --screenshot PATH   run a scripted number of frames, then write the last one to PATH (PNG)
           --frames N          frames to run before stopping (default with --screenshot: 30); 0 runs until closed
           --hidden            open the window hidden (tests, benchmarks)
-          --no-msaa           draw 3D edges without multisampling (faster in software drawing)
+          --no-msaa           draw 3D edges without multisampling
+          --msaa              multisample even in a software rasteriser (by default it is off there)
           --scene NAME        what to show: client (the game, default) or fixture (the drawing fixture)
           --server ADDR:PORT  the game server (numeric address, for example 127.0.0.1:13666); overrides client.json
           --login-client-id ID  the login client id (18 letters and digits); without it sign-in stays off
           --click X,Y@FRAME   a scripted left click at window pixel X,Y (origin top left, as in the
                               screenshot) seen by frame FRAME (counted from 1); may be repeated
+          --drag X1,Y1>X2,Y2@FRAME  a scripted left-button drag between two window pixels: pressed at the
+                              first in frame FRAME, moved over the next 10 frames, released at the second
+                              in the frame after; may be repeated
           --type TEXT@FRAME   scripted typing into the selected input, seen by frame FRAME; may be repeated
           --help              this text
         """;
@@ -34,6 +38,9 @@ public sealed class DesktopOptions
 
     /// <summary>Scripted clicks: window pixel (origin top left) and the frame (from 1) that sees them, in the order given.</summary>
     public List<ScriptedClick> Clicks { get; } = [];
+
+    /// <summary>Scripted drags, in the order given.</summary>
+    public List<ScriptedDrag> Drags { get; } = [];
 
     /// <summary>Scripted typing, in the order given.</summary>
     public List<ScriptedText> Texts { get; } = [];
@@ -57,7 +64,10 @@ public sealed class DesktopOptions
                     o.Window.Hidden = true;
                     break;
                 case "--no-msaa":
-                    o.Window.Antialiasing = false;
+                    o.Window.Multisampling = Multisampling.Off;
+                    break;
+                case "--msaa":
+                    o.Window.Multisampling = Multisampling.On;
                     break;
                 case "--screenshot":
                     o.Window.ScreenshotPath = Value(args, ref i, a);
@@ -96,6 +106,9 @@ public sealed class DesktopOptions
                 case "--click":
                     o.Clicks.Add(ScriptedClick.Parse(Value(args, ref i, a)));
                     break;
+                case "--drag":
+                    o.Drags.Add(ScriptedDrag.Parse(Value(args, ref i, a)));
+                    break;
                 case "--type":
                     o.Texts.Add(ScriptedText.Parse(Value(args, ref i, a)));
                     break;
@@ -109,9 +122,9 @@ public sealed class DesktopOptions
             o.Window.Frames = 30;
         }
 
-        if ((o.Clicks.Count > 0 || o.Texts.Count > 0) && o.Window.Frames == 0)
+        if ((o.Clicks.Count > 0 || o.Drags.Count > 0 || o.Texts.Count > 0) && o.Window.Frames == 0)
         {
-            throw new ArgumentException("--click and --type need a scripted run (--frames N or --screenshot PATH).");
+            throw new ArgumentException("--click, --drag and --type need a scripted run (--frames N or --screenshot PATH).");
         }
 
         o.Window.Validate();

@@ -89,7 +89,7 @@ try
     }
 
     // Disposing the host shuts the application down: the root is destroyed, which disconnects.
-    using var scripted = new ScriptedInput(options.Clicks, options.Texts, host.Input.TextSink);
+    using var scripted = new ScriptedInput(options.Clicks, options.Drags, options.Texts, host.Input);
     var rc = host.Run();
     LogServices.Debug($"[Desktop] {host.Figures}");
     return rc;

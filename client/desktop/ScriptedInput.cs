@@ -7,26 +7,34 @@ using UI.EventSystems;
 namespace Desktop;
 
 /// <summary>
-/// Plays the scripted clicks and typing of a run. The window host reads the mouse from the window before each
-/// frame, so a click for frame F is armed once frame F-1 has drawn: the window's cursor moves to
-/// the pixel and the engine's left button goes down; the host's next read lets it go, and frame F
-/// sees the press and the release at that pixel. One click per frame (a later one moves the first).
-/// Scripted text goes where the host sends typed text: the selected input and the engine's intake.
+/// Plays the scripted clicks, drags and typing of a run. The pointer is the script's: the host no longer reads
+/// the window's mouse (a program cannot hold a window's button down), and input for frame F is armed once frame
+/// F-1 has drawn. A click presses and releases the engine's left button at its pixel, so frame F sees both; a
+/// drag presses at its start, holds and moves the button over the next frames and releases it at its end. There
+/// is one pointer: a click during a drag moves it. Scripted text goes where the host sends typed text: the
+/// selected input and the engine's intake.
 /// </summary>
 public sealed class ScriptedInput : IDisposable
 {
     private readonly ScriptedClick[] _clicks;
+    private readonly ScriptedDrag[] _drags;
     private readonly ScriptedText[] _texts;
     private readonly Action<string>? _textSink;
     private readonly Action _hook;
     private int _framesDrawn;
 
     /// <summary>Call after the window opened, before the run: its hook must come after the host's drawing.</summary>
-    public ScriptedInput(IEnumerable<ScriptedClick> clicks, IEnumerable<ScriptedText> texts, Action<string>? textSink)
+    public ScriptedInput(IEnumerable<ScriptedClick> clicks, IEnumerable<ScriptedDrag> drags, IEnumerable<ScriptedText> texts, InputFeeder feeder)
     {
         _clicks = [.. clicks];
+        _drags = [.. drags];
         _texts = [.. texts];
-        _textSink = textSink;
+        _textSink = feeder.TextSink;
+        if (_clicks.Length > 0 || _drags.Length > 0)
+        {
+            feeder.MouseScripted = true;
+        }
+
         _hook = AfterFrame;
         Arm(1);
         EngineLoop.AddHook(FramePhase.Render, _hook);
@@ -42,12 +50,30 @@ public sealed class ScriptedInput : IDisposable
 
     private void Arm(int frame)
     {
+        foreach (var d in _drags)
+        {
+            if (frame == d.Frame)
+            {
+                Input.PressMouse(ToScreen(d.At(frame)));
+            }
+            else if (frame > d.Frame && frame < d.ReleaseFrame)
+            {
+                Input.SetMousePosition(ToScreen(d.At(frame)));
+            }
+            else if (frame == d.ReleaseFrame)
+            {
+                Input.ReleaseMouse(ToScreen(d.At(frame)));
+            }
+        }
+
         foreach (var c in _clicks)
         {
             if (c.Frame == frame)
             {
+                var at = new Vector2(c.X, c.Y);
                 Raylib.SetMousePosition(c.X, c.Y);
-                Input.PressMouse(RaylibConvert.FromWindow(new Vector2(c.X, c.Y), Screen.Height));
+                Input.PressMouse(ToScreen(at));
+                Input.ReleaseMouse(ToScreen(at));
             }
         }
 
@@ -60,4 +86,6 @@ public sealed class ScriptedInput : IDisposable
             }
         }
     }
+
+    private static Vector2 ToScreen(Vector2 window) => RaylibConvert.FromWindow(window, Screen.Height);
 }

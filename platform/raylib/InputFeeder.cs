@@ -28,19 +28,17 @@ public sealed class InputFeeder
     /// <summary>Where typed text goes each frame besides the UI's selected input; the engine's text intake by default.</summary>
     public Action<string>? TextSink { get; set; } = EInput.AddText;
 
+    /// <summary>
+    /// When set, the mouse's position and buttons are left to a script that writes them to the engine itself
+    /// (a held button cannot be pressed in the window from the program); keys and text are still fed.
+    /// </summary>
+    public bool MouseScripted { get; set; }
+
     public void Feed(int windowHeight)
     {
-        EInput.SetMousePosition(RaylibConvert.FromWindow(Raylib.GetMousePosition(), windowHeight));
-        foreach (var (from, to) in s_buttons)
+        if (!MouseScripted)
         {
-            var down = Raylib.IsMouseButtonDown(from);
-            if (!down && Raylib.IsMouseButtonPressed(from))
-            {
-                // Pressed and released between two polls: the engine latches both.
-                EInput.SetMouseButton(to, true);
-            }
-
-            EInput.SetMouseButton(to, down);
+            FeedMouse(windowHeight);
         }
 
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -95,6 +93,22 @@ public sealed class InputFeeder
             {
                 events.PressSubmit();
             }
+        }
+    }
+
+    private static void FeedMouse(int windowHeight)
+    {
+        EInput.SetMousePosition(RaylibConvert.FromWindow(Raylib.GetMousePosition(), windowHeight));
+        foreach (var (from, to) in s_buttons)
+        {
+            var down = Raylib.IsMouseButtonDown(from);
+            if (!down && Raylib.IsMouseButtonPressed(from))
+            {
+                // Pressed and released between two polls: the engine latches both.
+                EInput.SetMouseButton(to, true);
+            }
+
+            EInput.SetMouseButton(to, down);
         }
     }
 }

@@ -10,16 +10,19 @@ namespace RaylibHost;
 /// wider than the rectangle wraps at its last space, or before the glyph that does not fit when
 /// there is none (Chinese has no spaces); lines stack downward by their tallest glyph times the line
 /// spacing; the block is aligned as the label's anchor says. Glyphs of different sizes on one line
-/// share a baseline. Output in window pixels (origin top left).
+/// share a baseline. With an ellipsis, lines never wrap: one wider than the rectangle loses characters before its
+/// kept tail, and a "…" stands for them. Output in window pixels (origin top left).
 /// </summary>
 public sealed class TextLayout
 {
     private readonly List<Item> _items = [];
     private readonly List<Line> _lines = [];
+    private readonly List<Item> _moved = [];
+    private readonly List<Item> _cut = [];
 
     public List<PlacedGlyph> Glyphs { get; } = [];
 
-    public void Build(IReadOnlyList<TextRun> runs, Rect screenRect, float scale, TextAnchor alignment, float lineSpacing, ITextMetrics metrics, int windowHeight)
+    public void Build(IReadOnlyList<TextRun> runs, Rect screenRect, float scale, TextAnchor alignment, float lineSpacing, ITextMetrics metrics, int windowHeight, bool ellipsis = false, int keep = 0)
     {
         Glyphs.Clear();
         _items.Clear();
@@ -34,8 +37,10 @@ public sealed class TextLayout
         var width = 0f;
         var logical = runs[0].Line;
         var lastEm = runs[0].FontSize * scale;
-        foreach (var run in runs)
+        // Indexed: a foreach over the read-only list would box an enumerator on every build.
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var em = Math.Max(run.FontSize * scale, 1f);
             while (logical < run.Line)
             {
@@ -55,7 +60,7 @@ public sealed class TextLayout
 
                 var adv = metrics.Advance(cp, em);
                 // A rectangle without width (a label sized by its text) never wraps.
-                if (screenRect.Width > 0f && width + adv > screenRect.Width && _items.Count > start)
+                if (!ellipsis && screenRect.Width > 0f && width + adv > screenRect.Width && _items.Count > start)
                 {
                     Wrap(ref start, ref width, cp, em);
                     if (cp == ' ')
@@ -70,6 +75,10 @@ public sealed class TextLayout
         }
 
         CloseLine(ref start, ref width, lastEm);
+        if (ellipsis && screenRect.Width > 0f)
+        {
+            Ellipsize(screenRect.Width, Math.Max(keep, 0), metrics);
+        }
 
         var total = 0f;
         for (var i = 0; i < _lines.Count; i++)
@@ -166,7 +175,12 @@ public sealed class TextLayout
         }
 
         // The word after the space moves down whole; the space itself is dropped.
-        var moved = _items.GetRange(space + 1, _items.Count - space - 1);
+        _moved.Clear();
+        for (var k = space + 1; k < _items.Count; k++)
+        {
+            _moved.Add(_items[k]);
+        }
+
         _items.RemoveRange(space, _items.Count - space);
         width = 0f;
         for (var k = start; k < _items.Count; k++)
@@ -175,11 +189,84 @@ public sealed class TextLayout
         }
 
         CloseLine(ref start, ref width, em);
-        foreach (var m in moved)
+        foreach (var m in _moved)
         {
             _items.Add(m);
             width += m.Advance;
         }
+    }
+
+    /// <summary>Shortens every line wider than <paramref name="maxWidth"/>: characters before its last <paramref name="keep"/> go, a "…" stands for them.</summary>
+    private void Ellipsize(float maxWidth, int keep, ITextMetrics metrics)
+    {
+        var any = false;
+        foreach (var l in _lines)
+        {
+            any |= l.Width > maxWidth;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        _cut.Clear();
+        var mark = char.ConvertToUtf32(UI.Text.EllipsisMark, 0);
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var l = _lines[i];
+            var first = _cut.Count;
+            if (l.Width <= maxWidth)
+            {
+                for (var k = l.Start; k < l.End; k++)
+                {
+                    _cut.Add(_items[k]);
+                }
+
+                _lines[i] = l with { Start = first, End = _cut.Count };
+                continue;
+            }
+
+            var tailStart = Math.Max(l.Start, l.End - keep);
+            var tailWidth = 0f;
+            for (var k = tailStart; k < l.End; k++)
+            {
+                tailWidth += _items[k].Advance;
+            }
+
+            var near = _items[Math.Max(l.Start, tailStart - 1)];
+            var dot = new Item(mark, near.Em, metrics.Advance(mark, near.Em), near.Color, near.Bold);
+            var head = 0f;
+            var kept = l.Start;
+            while (kept < tailStart && head + _items[kept].Advance + dot.Advance + tailWidth <= maxWidth)
+            {
+                head += _items[kept].Advance;
+                kept++;
+            }
+
+            // A space just before the mark only widens the gap.
+            while (kept > l.Start && _items[kept - 1].Codepoint == ' ')
+            {
+                kept--;
+                head -= _items[kept].Advance;
+            }
+
+            for (var k = l.Start; k < kept; k++)
+            {
+                _cut.Add(_items[k]);
+            }
+
+            _cut.Add(dot);
+            for (var k = tailStart; k < l.End; k++)
+            {
+                _cut.Add(_items[k]);
+            }
+
+            _lines[i] = l with { Start = first, End = _cut.Count, Width = head + dot.Advance + tailWidth };
+        }
+
+        _items.Clear();
+        _items.AddRange(_cut);
     }
 
     private void CloseLine(ref int start, ref float width, float emptyEm)

@@ -41,24 +41,11 @@ public sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        // New code points first, so a growing atlas is rebuilt before any glyph of this frame is drawn.
-        foreach (var canvas in UILayout.DrawOrder)
+        // Indexed loops: a foreach over these read-only lists would box an enumerator per list per frame.
+        var canvases = UILayout.DrawOrder;
+        for (var c = 0; c < canvases.Count; c++)
         {
-            foreach (var g in canvas.Graphics)
-            {
-                if (g is Text { Depth: >= 0 } text)
-                {
-                    foreach (var run in text.Runs)
-                    {
-                        _atlas.Require(run.Text);
-                    }
-                }
-            }
-        }
-
-        foreach (var canvas in UILayout.DrawOrder)
-        {
-            var graphics = canvas.Graphics;
+            var graphics = canvases[c].Graphics;
             for (var i = 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
@@ -100,16 +87,9 @@ public sealed class UiRenderer
             return;
         }
 
-        foreach (var n in numbers)
+        for (var i = 0; i < numbers.Count; i++)
         {
-            if (n.IsAlive && n.SceneObject.ActiveInHierarchy && n.Text.Length > 0)
-            {
-                _atlas.Require(n.Text);
-            }
-        }
-
-        foreach (var n in numbers)
-        {
+            var n = numbers[i];
             if (!n.IsAlive || !n.SceneObject.ActiveInHierarchy || n.Text.Length == 0)
             {
                 continue;
@@ -257,7 +237,7 @@ public sealed class UiRenderer
         }
 
         var scale = MathF.Abs(text.Transform.LossyScale.Y);
-        _layout.Build(runs, text.ScreenRect, scale, text.Alignment, text.LineSpacing, _atlas, windowHeight);
+        _layout.Build(runs, text.ScreenRect, scale, text.Alignment, text.LineSpacing, _atlas, windowHeight, text.Ellipsis, text.EllipsisKeep);
         var shaded = MeshShade.IsShaded(text);
         var tint = text.TintColor;
         foreach (var glyph in _layout.Glyphs)

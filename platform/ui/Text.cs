@@ -66,6 +66,18 @@ public class Text : Graphic
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// Keeps the label to one line (line feeds aside): a line wider than the rectangle is shortened and its cut part
+    /// shown as <see cref="EllipsisMark"/>. Off by default (long lines wrap).
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>With <see cref="Ellipsis"/>, how many characters at the end of a line are never cut (a suffix such as a mark).</summary>
+    public int EllipsisKeep { get; set; }
+
+    /// <summary>What stands for the cut part of a shortened line.</summary>
+    public const string EllipsisMark = "…";
+
     /// <summary>The content as runs of one colour and size each, markup resolved.</summary>
     public IReadOnlyList<TextRun> Runs
     {

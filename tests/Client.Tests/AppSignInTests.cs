@@ -190,4 +190,20 @@ public sealed class AppSignInTests : LocalServerRoadFixture
             Assert.DoesNotContain(token, File.ReadAllText(file));
         }
     }
+
+    [Fact]
+    public async Task Without_a_login_client_id_the_sign_in_screen_says_why_sign_in_is_off_on_open_and_on_each_press()
+    {
+        GameStageSettings.LoginClientId = string.Empty;
+        LaunchToSignIn();
+        Step();
+        DrawnText.OnTop(LoginServerController.NoClientIdText);
+
+        Step(15); // the toast closes
+        Assert.DoesNotContain(DrawnText.All(), g => g is Text { Content: LoginServerController.NoClientIdText });
+        Click(SignInCluster().buttonList[0].Button!);
+        Step();
+        DrawnText.OnTop(LoginServerController.NoClientIdText);
+        Assert.Equal(0, await Server.OnlineCountAsync());
+    }
 }

@@ -60,6 +60,16 @@ public sealed class BattleTutorialRoadTests : LocalServerRoadFixture
         Assert.False(IsShown(UIConst.BattleResultPanel));
         Assert.Empty(GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!.userData.heroList);
         Assert.DoesNotContain(Errors, e => e.Contains("Battle stopped", StringComparison.Ordinal));
+
+        // A server battle state whose start broadcast comes before any enter reply starts nothing: not the tutorial's
+        // battle, which the driver still holds, nor anything else.
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.EnterServerBattle);
+        Assert.Equal(nameof(BattleServerState), Current(root));
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, (int)PBProtocol.Battle.Enum.EBattleCode.StartBro, Google.Protobuf.ByteString.Empty);
+        Step(5);
+        Assert.False(driver.Enable);
+        Assert.False(BattleGlobal.Logic.IsRunning);
+        Assert.Empty(GameStageGlobal.BattleRenderMgr.ActorEntityMgr.EntityDict);
     }
 
     [Fact]

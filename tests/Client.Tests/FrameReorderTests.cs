@@ -23,6 +23,8 @@ public class FrameReorderTests : BattleFixture
         { [4, 2], [], 0, 4, 1, 2 },
         { [0, -1, int.MinValue, 1], [1], 1, 1, 0, 0 },
         { [1, int.MaxValue, BattleStageLogicMgr.MAX_FRAMES_AHEAD + 2, 2], [1, 2], 2, 2, 0, 0 },
+        { [1, 2, 10, 5, 3, 4, 11, 12], [1, 2, 3, 4, 5], 5, 12, 9, 3 }, // a gap above a filled one is still known
+        { [1, 8, 12, 2, 3], [1, 2, 3], 3, 12, 11, 2 },
         { [BattleStageLogicMgr.MAX_FRAMES_AHEAD, 1], [1], 1, BattleStageLogicMgr.MAX_FRAMES_AHEAD, BattleStageLogicMgr.MAX_FRAMES_AHEAD - 1, 1 },
     };
 
@@ -110,6 +112,39 @@ public class FrameReorderTests : BattleFixture
         EngineLoop.Step(1f);
         logic.CheckGetHistoryFrame();
         Assert.Equal(2, Sent.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 10, 5, 3, 4, 11, 12 })]
+    [InlineData(new[] { 1, 8, 12, 2, 3 })]
+    [InlineData(new[] { 3, 1, 20, 9, 2, 15 })]
+    public void Every_gap_below_the_highest_frame_is_asked_for_until_the_sequence_is_whole(int[] arrivals)
+    {
+        var logic = Running();
+        foreach (var n in arrivals)
+        {
+            logic.AddFrame(FrameOf(n));
+        }
+
+        // Answer each history request as the server does, with the frames it asks for, until nothing is missing.
+        var highest = arrivals.Max();
+        for (var round = 0; round < 10 && logic.TransferFrame < highest; round++)
+        {
+            EngineLoop.Step(0.25f);
+            logic.CheckGetHistoryFrame();
+            foreach (var request in SentOf<GetHistoryFrameCReqDto>(EBattleCode.GetHistoryFrameCreq).ToList())
+            {
+                for (var n = request.StartFrame; n < request.StartFrame + request.Count; n++)
+                {
+                    logic.AddFrame(FrameOf(n));
+                }
+            }
+
+            Sent.Clear();
+        }
+
+        Assert.Equal(Enumerable.Range(1, highest), HandedOver());
+        Assert.Equal((highest, 0, 0), (logic.TransferFrame, logic.MissedFrame, logic.BufferedFrameCount));
     }
 
     [Theory]

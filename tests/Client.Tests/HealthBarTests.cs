@@ -162,7 +162,7 @@ public class HealthBarTests : BattleScreenFixture
     }
 
     [Fact]
-    public void A_cast_bar_fills_stays_full_past_its_time_and_a_success_floats_the_skill_name()
+    public void A_cast_bar_fills_stays_full_at_no_time_left_past_its_time_and_a_success_floats_the_skill_name()
     {
         OpenBattle();
         var index = IndexOf("木桩1");
@@ -179,7 +179,7 @@ public class HealthBarTests : BattleScreenFixture
 
         Step(7);
         Assert.Equal(100f, Width(panel.skillFront));
-        Assert.Equal("普攻\n-0.3秒", panel.skillName.Content);
+        Assert.Equal("普攻\n0.0秒", panel.skillName.Content);
 
         Raise(EGameEventType.CastSkillSuccess, index, "mj_damodaofa");
         Assert.False(panel.skill.ActiveSelf);

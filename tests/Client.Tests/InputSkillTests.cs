@@ -104,6 +104,32 @@ public class InputSkillTests : MapFixture
         Assert.Null(Map.ChoiceGO);
     }
 
+    [Theory]
+    [InlineData(true)] // the battle's end tears it down first
+    [InlineData(false)] // the next battle is prepared over it
+    public void A_battle_that_never_started_leaves_no_input_behind_to_eat_the_next_battles_drag(bool tornDown)
+    {
+        // The battle prepared by the fixture never starts (its start broadcast never came).
+        var stale = InputMgr;
+        if (tornDown)
+        {
+            Driver.Stop();
+            Render.Stop();
+        }
+
+        PrepareBattle();
+        Assert.NotSame(stale, InputMgr);
+        Show(EMapSelectType.Single, ECampType.Enemy);
+        PointAt(new Vector3(0f, -3f, 0f));
+        Raise(EGameEventType.DragSkillStart);
+        PointAt(OverGrid(own: false, 1));
+        Raise(EGameEventType.DragSkill);
+        Raise(EGameEventType.DragSkillEnd);
+        Idle(0.05f);
+
+        Assert.Equal("3:[4,2,-1,1]", Show(Assert.Single(Flushed)));
+    }
+
     [Fact]
     public void A_drag_that_ends_over_empty_ground_sends_nothing_and_keeps_the_markers()
     {

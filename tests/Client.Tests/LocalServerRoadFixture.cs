@@ -35,6 +35,18 @@ public abstract class LocalServerRoadFixture : ClientFixture
 
     protected GameServer Server { get; }
 
+    private bool _serverStopped;
+
+    /// <summary>Stops the server mid-test (its sessions end, nothing listens on its port any more).</summary>
+    protected void StopServer()
+    {
+        if (!_serverStopped)
+        {
+            _serverStopped = true;
+            Server.Dispose();
+        }
+    }
+
     public override void Dispose()
     {
         if (BattleGlobal.Logic.IsRunning)
@@ -42,7 +54,7 @@ public abstract class LocalServerRoadFixture : ClientFixture
             BattleGlobal.StopBattle();
         }
 
-        Server.Dispose();
+        StopServer();
         GameStageSettings.Reset();
         UIGlobal.ResetForTests();
         base.Dispose();
@@ -56,6 +68,9 @@ public abstract class LocalServerRoadFixture : ClientFixture
     /// <summary>Whether, in this state, the client's next step waits on a delivery from the server: past loading, by default.</summary>
     protected virtual bool AwaitsServer(string? state) => state is not (nameof(LoadConfigState) or null);
 
+    /// <summary>Whether game time must stand while the client waits for the network (a connect or a reconnect under way).</summary>
+    protected virtual bool HoldsTime() => false;
+
     /// <summary>
     /// Frames of 0.1 s (the loading bar and the battle need scaled time) until <paramref name="done"/>; where the
     /// client awaits the server, each frame first waits (briefly) for the network's next delivery.
@@ -66,6 +81,18 @@ public abstract class LocalServerRoadFixture : ClientFixture
         while (!done())
         {
             Assert.True(watch.Elapsed < Bound, $"timed out waiting for {what}; state {Current(root)}");
+            if (HoldsTime())
+            {
+                // A reply is on its way: no game time passes meanwhile, so no timeout of the client's runs out early.
+                EngineLoop.Step(0f);
+                if (!done())
+                {
+                    GameStageGlobal.NetMgr.Activity.WaitOne(TimeSpan.FromMilliseconds(50));
+                }
+
+                continue;
+            }
+
             Step();
             if (!done() && AwaitsServer(Current(root)))
             {

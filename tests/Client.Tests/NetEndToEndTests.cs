@@ -117,7 +117,7 @@ public sealed class NetEndToEndTests : ClientFixture
         PumpUntil(net, () => GameStageGlobal.TimerMgr.Count == 1, "the drop");
         await WaitOnline(0);
         Step(21);
-        PumpUntil(net, () => net.IsConnected && GameStageGlobal.TimerMgr.Count == 1, "the reconnect confirmation");
+        PumpUntil(net, () => net.IsConnected && !net.IsRejoining && GameStageGlobal.TimerMgr.Count == 1, "the reconnect confirmation");
         Step(11);
         Assert.Equal([NetManager.ReconnectedText], _tips);
         Assert.Equal(1, await _server.OnlineCountAsync());

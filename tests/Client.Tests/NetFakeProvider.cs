@@ -1,3 +1,6 @@
+using Google.Protobuf;
+using PBProtocol.Game.User.Dto;
+using Protocol;
 using Transport;
 
 namespace Client.Tests;
@@ -5,7 +8,13 @@ namespace Client.Tests;
 /// <summary>A transport that records what is sent and lets a test play the server's side and the callbacks.</summary>
 internal sealed class NetFakeProvider : INetClientProvider
 {
+    // Each connection has a token of its own, as the real transport's connections do.
+    private SocketToken _token = new();
+
     public bool IsConnected { get; set; }
+
+    /// <summary>Answers every time-sync request at once, as a server does (a peer that speaks the protocol).</summary>
+    public bool AnswersTimeSync { get; set; }
 
     public OnReceivedSegmentHandler? ReceiveOffsetHandler { get; set; }
 
@@ -19,7 +28,11 @@ internal sealed class NetFakeProvider : INetClientProvider
 
     public List<byte[]> Sent { get; } = [];
 
-    public void Connect(int port, string ip) => ConnectCount++;
+    public void Connect(int port, string ip)
+    {
+        ConnectCount++;
+        _token = new SocketToken();
+    }
 
     public void Disconnect()
     {
@@ -29,7 +42,15 @@ internal sealed class NetFakeProvider : INetClientProvider
 
     public bool Send(SegmentOffset dataSegment, bool waiting)
     {
-        Sent.Add(dataSegment.AsSpan().ToArray());
+        var frame = dataSegment.AsSpan().ToArray();
+        Sent.Add(frame);
+        var msg = Envelope.Parse(frame.AsSpan(EncodeTool.HeaderSize));
+        if (AnswersTimeSync && msg is { OpCode: 2, SubCode: 1003 })
+        {
+            var request = SynchronizeTimeCReq.Parser.ParseFrom(msg.Value);
+            Deliver(EncodeTool.EncodePacket(Envelope.Wrap(2, 1004, new SynchronizeTimeSRes { ClientTime = request.ClientTime }).ToByteArray()));
+        }
+
         return true;
     }
 
@@ -40,14 +61,18 @@ internal sealed class NetFakeProvider : INetClientProvider
     public void RaiseConnected()
     {
         IsConnected = true;
-        ConnectedHandler!(new SocketToken { TokenIpEndPoint = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 13666) }, true);
+        _token.TokenIpEndPoint = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 13666);
+        ConnectedHandler!(_token, true);
     }
 
+    /// <summary>The current connection's end (or the failure of the connect under way).</summary>
     public void RaiseDisconnected()
     {
         IsConnected = false;
-        DisconnectedHandler!(new SocketToken());
+        DisconnectedHandler!(_token);
     }
 
     public void Deliver(byte[] bytes) => ReceiveOffsetHandler!(new SegmentToken(new SocketToken(), bytes, 0, bytes.Length));
+
+    public void Deliver(int op, int sub, IMessage? message) => Deliver(EncodeTool.EncodePacket(Envelope.Wrap(op, sub, message).ToByteArray()));
 }

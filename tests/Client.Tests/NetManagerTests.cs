@@ -124,7 +124,7 @@ public class NetManagerTests : ClientFixture
     }
 
     [Fact]
-    public void User_messages_the_manager_handles_never_reach_event_104()
+    public void User_messages_the_manager_handles_never_reach_event_104_and_a_server_tip_follows_its_toast_there()
     {
         ConnectUp();
         _provider.Deliver(Packet(2, 2000, new ErrorTipSResDto { ErrorMsg = "<b>名字</b>" })
@@ -132,15 +132,15 @@ public class NetManagerTests : ClientFixture
             .Concat(Packet(2, 1004, new SynchronizeTimeSRes { ClientTime = 0 }))
             .Concat(Packet(2, 2001, new OnlineUserCountBroDto { OnlineUserCount = 3 })).ToArray());
         _net.Update();
-        Assert.Equal([2001], _events.Where(e => e.Id == 104).Select(e => e.Sub));
+
+        // A refused request's tip also reaches the screens that wait for the reply (sub-code 2000), after the toast.
+        Assert.Equal([2000, 2001], _events.Where(e => e.Id == 104).Select(e => e.Sub));
         Assert.Equal([UI.RichText.Escape("<b>名字</b>")], Toasts(EGameEventType.SimpleError));
         Assert.NotEqual("<b>名字</b>", Toasts(EGameEventType.SimpleError)[0]);
 
-        // The reconnect confirmation shows its tip one second later, from the timers.
-        Step(9);
+        // A reconnect confirmation nobody asked for shows nothing.
+        Step(20);
         Assert.Empty(Toasts(EGameEventType.SimpleTip));
-        Step(2);
-        Assert.Equal([NetManager.ReconnectedText], Toasts(EGameEventType.SimpleTip));
     }
 
     [Fact]
@@ -176,25 +176,26 @@ public class NetManagerTests : ClientFixture
     }
 
     [Fact]
-    public void A_drop_reconnects_once_two_seconds_later_discarding_queues_and_the_waiting_sync_then_signs_back_in()
+    public void After_a_drop_requests_wait_behind_the_reconnect_request_and_go_out_once_the_server_has_the_session_back()
     {
         _net.SignedInUserName = () => "device+open";
         ConnectUp();
+        _provider.Deliver(3, 4, null); // the server has spoken on this link
         _now = 10;
         _net.Update();
         Assert.True(_net.IsSyncing);
         _provider.Sent.Clear();
 
         _provider.RaiseDisconnected();
-        _net.SendSocketMsg(3, 1, null); // down: starts a reconnect at once and is queued after the clear
+        _net.SendSocketMsg(3, 1, null); // down: starts a reconnect at once, the request waits
         Assert.Equal(2, _provider.ConnectCount);
         Assert.False(_net.IsSyncing);
         Assert.Equal([NetManager.ReconnectingText], Toasts(EGameEventType.SimpleError));
         _net.SendSocketMsg(3, 2, null); // a reconnect is under way: no second attempt
         Assert.Equal(2, _provider.ConnectCount);
 
-        _net.Update(); // the drop event clears the attempt flag and starts the 2 s timer
-        _provider.RaiseDisconnected(); // that attempt failed
+        _net.Update(); // the old link's late report changes nothing
+        _provider.RaiseDisconnected(); // that attempt failed: the next one comes after the first retry wait
         _net.Update();
         Step(19);
         Assert.Equal(2, _provider.ConnectCount);
@@ -203,10 +204,18 @@ public class NetManagerTests : ClientFixture
 
         _provider.RaiseConnected();
         _net.Update();
+        Step(3);
         var sent = SentMessages();
-        Assert.Equal((2, 1009), (sent[0].OpCode, sent[0].SubCode));
+        Assert.Equal([(2, 1009)], sent.Select(m => (m.OpCode, m.SubCode)));
         Assert.Equal("device+open", ReconnectCReqDto.Parser.ParseFrom(sent[0].Value).NickName);
         Assert.Contains(Logs, l => l.Text.StartsWith("服务器连接成功 => Port:13666 Address:127.0.0.1", StringComparison.Ordinal));
+
+        _provider.Deliver(2, 1010, null);
+        _net.Update();
+        Assert.Equal([(2, 1009), (3, 1), (3, 2)], SentMessages().Select(m => (m.OpCode, m.SubCode)));
+        Step(60);
+        Assert.Equal(3, _provider.ConnectCount);
+        Assert.Equal([NetManager.ReconnectedText], Toasts(EGameEventType.SimpleTip));
     }
 
     [Fact]

@@ -49,6 +49,20 @@ public sealed class RootSettingsTests : ClientFixture
     }
 
     [Theory]
+    [InlineData("""{ "serverIp": "example.org", "serverPort": 14000, "loginClientId": "abcdefghij12345678" }""", "serverIp")]
+    [InlineData("""{ "serverIp": "10.0.0.5", "serverPort": "14000", "loginClientId": "abcdefghij12345678" }""", "serverPort")]
+    [InlineData("""{ "serverIp": "10.0.0.5", "serverPort": 14000.5, "loginClientId": 7 }""", "serverPort")]
+    public void One_bad_field_is_logged_and_skipped_and_the_good_ones_beside_it_count(string json, string bad)
+    {
+        Write(json);
+        GameStageSettings.Load();
+        Assert.Contains(Errors, e => e.StartsWith("[Settings]", StringComparison.Ordinal) && e.Contains($"\"{bad}\"", StringComparison.Ordinal));
+        Assert.Equal(bad == "serverIp" ? "127.0.0.1" : "10.0.0.5", GameStageSettings.ServerIp);
+        Assert.Equal(bad == "serverPort" ? 13666 : 14000, GameStageSettings.ServerPort);
+        Assert.Equal(!json.Contains("\"loginClientId\": 7", StringComparison.Ordinal), GameStageSettings.HasLoginClientId);
+    }
+
+    [Theory]
     [InlineData("10.1.2.3:14001", "10.1.2.3", 14001)]
     [InlineData("[::1]:13666", "::1", 13666)]
     public void The_host_gives_the_server_as_address_and_port(string text, string ip, int port)

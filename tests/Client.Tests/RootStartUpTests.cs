@@ -111,15 +111,16 @@ public sealed class RootStartUpTests : ClientFixture
     }
 
     [Theory]
-    [InlineData(true, 0, nameof(LoginServerState))] // up before the task first looks: no wait at all
-    [InlineData(false, 3, nameof(LoginServerState))]
-    [InlineData(false, 7, nameof(LoginServerState))] // up in the frame the wait passes 1.5 s: tested once more
-    [InlineData(false, 0, nameof(ConnectServerState))] // never up
-    public void The_wait_for_the_connection(bool upAtOnce, int upInFrame, string expected)
+    [InlineData(true, 0, true, nameof(LoginServerState), false)] // up before the task first looks: no wait at all
+    [InlineData(false, 3, true, nameof(LoginServerState), false)]
+    [InlineData(false, 7, true, nameof(LoginServerState), false)] // up in the frame the wait passes 1.5 s: tested once more
+    [InlineData(false, 0, true, nameof(ConnectServerState), true)] // never up
+    [InlineData(true, 0, false, nameof(LoginServerState), true)] // up, but the peer never answers the time sync: no server
+    public void The_wait_for_the_connection_and_the_servers_first_answer(bool upAtOnce, int upInFrame, bool answers, string expected, bool refused)
     {
         // Frames of 0.25 s (exact in binary): the waited time is 1.5 s after the sixth frame and passes it in the seventh.
         const float frame = 0.25f;
-        var provider = new NetFakeProvider { IsConnected = upAtOnce };
+        var provider = new NetFakeProvider { IsConnected = upAtOnce, AnswersTimeSync = answers };
         var root = LaunchAndListen();
         root.UseNetManager(new NetManager(() => 0, () => provider));
         EngineLoop.Step(frame);
@@ -137,8 +138,16 @@ public sealed class RootStartUpTests : ClientFixture
             }
         }
 
-        Assert.Equal(expected, Current(root));
+        // A peer that accepted is given 5 s (20 frames) to answer before the start-up gives up on it.
         var confirms = _raised.Where(r => r.Id == (int)EGameEventType.Confirm).Select(r => r.Value).ToList();
         Assert.Equal(expected == nameof(ConnectServerState) ? [ConnectServerState.ConnectFailedText] : [], confirms);
+        for (var n = 1; n <= 20; n++)
+        {
+            EngineLoop.Step(frame);
+        }
+
+        Assert.Equal(expected, Current(root));
+        confirms = _raised.Where(r => r.Id == (int)EGameEventType.Confirm).Select(r => r.Value).ToList();
+        Assert.Equal(refused ? [ConnectServerState.ConnectFailedText] : [], confirms);
     }
 }

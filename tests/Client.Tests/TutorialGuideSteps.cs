@@ -32,8 +32,8 @@ internal static class TutorialGuideSteps
 
     public static void Drag(Component target, Vector2 by) => BattleScreenFixture.Drag(target, by);
 
-    /// <summary>Every part the shortest way a player can: the taps each step waits for, the skill click, drag and click.</summary>
-    public static void TapThrough()
+    /// <summary>The start page, the teams, the move to the highlighted place and the attack's pages: up to the first target's step.</summary>
+    public static void TapToTheAttacksTarget()
     {
         var v = View;
         Tap(v.start);
@@ -49,6 +49,13 @@ internal static class TutorialGuideSteps
         {
             Tap(v.attack);
         }
+    }
+
+    /// <summary>Every part the shortest way a player can: the taps each step waits for, the skill click, drag and click.</summary>
+    public static void TapThrough()
+    {
+        var v = View;
+        TapToTheAttacksTarget();
 
         Tap(v.attack, "Image1");
         Tap(v.attack, "Image9");

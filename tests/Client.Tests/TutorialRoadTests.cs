@@ -13,28 +13,8 @@ namespace Client.Tests;
 /// and modules, then the tutorial state runs the local battle against the three dummies under the guide, which the
 /// player taps through to the end.
 /// </summary>
-public sealed class TutorialRoadTests : ClientFixture
+public sealed class TutorialRoadTests : TutorialFixture
 {
-    public TutorialRoadTests()
-    {
-        UIGlobal.ResetForTests();
-        GameStageSettings.Reset();
-        ContentTemplates.RegisterAll();
-    }
-
-    public override void Dispose()
-    {
-        if (BattleGlobal.Logic.IsRunning)
-        {
-            BattleGlobal.StopBattle();
-        }
-
-        Engine.FloatingNumbers.FloatingNumber.ClearAll();
-        GameStageSettings.Reset();
-        UIGlobal.ResetForTests();
-        base.Dispose();
-    }
-
     private static bool IsShown(int id) =>
         GameStageGlobal.UIControllerMgr.GetController(id) is { } c && GameStageGlobal.UIControllerMgr.IsOpened(c) && c.ViewMediator.IsViewActivate();
 

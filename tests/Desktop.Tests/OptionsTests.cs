@@ -33,6 +33,21 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void AScriptedDragPressesAtItsStartMovesInEqualStepsAndReleasesAtItsEnd()
+    {
+        var o = DesktopOptions.Parse(["--frames", "40", "--drag", "270,392>470,192@12", "--drag", "0,0>0,0@30"]);
+        var d = Assert.Single(o.Drags, x => x.Frame == 12);
+        Assert.Equal(new ScriptedDrag(270, 392, 470, 192, 12), d);
+        Assert.Equal(2, o.Drags.Count);
+
+        Assert.Equal(12 + ScriptedDrag.MoveFrames + 1, d.ReleaseFrame);
+        Assert.Equal(new System.Numerics.Vector2(270f, 392f), d.At(d.Frame));
+        Assert.Equal(new System.Numerics.Vector2(370f, 292f), d.At(d.Frame + (ScriptedDrag.MoveFrames / 2)));
+        Assert.Equal(new System.Numerics.Vector2(470f, 192f), d.At(d.Frame + ScriptedDrag.MoveFrames));
+        Assert.Equal(new System.Numerics.Vector2(470f, 192f), d.At(d.ReleaseFrame));
+    }
+
+    [Fact]
     public void TheDefaultWindowIsPortraitWithinTheLayoutRatio()
     {
         var w = DesktopOptions.Parse([]).Window;
@@ -59,6 +74,13 @@ public sealed class OptionsTests
     [InlineData("--frames", "9", "--type", "name")]
     [InlineData("--frames", "9", "--type", "@4")]
     [InlineData("--type", "name@4")]
+    [InlineData("--drag", "1,2>3,4@5")]
+    [InlineData("--frames", "9", "--drag", "1,2>3,4")]
+    [InlineData("--frames", "9", "--drag", "1,2@5")]
+    [InlineData("--frames", "9", "--drag", "1,2>3@5")]
+    [InlineData("--frames", "9", "--drag", "1,2>3,4>5,6@5")]
+    [InlineData("--frames", "9", "--drag", "1,2>-3,4@5")]
+    [InlineData("--frames", "9", "--drag", "1,2>3,4@0")]
     public void BadArgumentsAreRefusedWithAMessage(params string[] args)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => DesktopOptions.Parse(args));

@@ -27,6 +27,36 @@ public sealed class TextLayoutTests
         return layout;
     }
 
+    public static TheoryData<string, float, int, string[]> Shortening => new()
+    {
+        // What fits stays whole.
+        { "Alpha", 60f, 0, ["Alpha"] },
+        // Latin 10 px, CJK and the mark 20 px: as many characters as leave room for the mark.
+        { "AlphaBravo", 60f, 0, ["Alph…"] },
+        { "一二三四五", 70f, 0, ["一二…"] },
+        // The kept tail (a "(自己)" mark) always shows.
+        { "AlphaBravo(自己)", 100f, 4, ["Al…(自己)"] },
+        // A space before the mark is dropped; every line is shortened on its own, none wraps.
+        { "ab cdef", 50f, 0, ["ab…"] },
+        { "abcdefgh\nxy", 50f, 0, ["abc…", "xy"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortening))]
+    public void AnEllipsisLabelShortensALineThatDoesNotFitAndKeepsItsTail(string text, float width, int keep, string[] lines)
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse(text, s_white, 20, rich: false, runs);
+        var layout = new TextLayout();
+        layout.Build(runs, new Rect(100f, 100f, width, 200f), 1f, TextAnchor.MiddleCenter, 1f, new FakeMetrics(), windowHeight: 1000, ellipsis: true, keep: keep);
+        Assert.Equal(lines, layout.LineTexts());
+
+        // The shortened line is centred by its new width and stays inside the rectangle.
+        var glyphs = layout.Glyphs;
+        Assert.True(glyphs.Min(g => g.TopLeft.X) >= 100f - 0.01f, "a glyph starts left of the rectangle");
+        Assert.True(glyphs.Max(g => g.TopLeft.X + new FakeMetrics().Advance(g.Codepoint, g.EmPixels)) <= 100f + width + 0.01f, "a glyph ends right of the rectangle");
+    }
+
     public static TheoryData<string, float, string[]> Wrapping => new()
     {
         // Latin wraps at the last space; the space is dropped.

@@ -35,7 +35,10 @@ public sealed class WindowProcess : IDisposable
 
     public static WindowProcess Start(VirtualDisplay display, params string[] args) => Start(display.Name, args);
 
-    public static WindowProcess Start(string display, params string[] args)
+    public static WindowProcess Start(string display, params string[] args) => StartIn(display, null, args);
+
+    /// <summary>Starts the executable with its settings and device id under <paramref name="home"/> (a scratch folder when null).</summary>
+    public static WindowProcess StartIn(string display, string? home, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
         if (!File.Exists(exe))
@@ -54,7 +57,7 @@ public sealed class WindowProcess : IDisposable
         psi.Environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
 
         // The client's settings and device id go to a scratch folder, never the user's own.
-        var scratch = Path.Combine(Path.GetTempPath(), "desktop-tests-home-" + Guid.NewGuid().ToString("N"));
+        var scratch = home ?? Path.Combine(Path.GetTempPath(), "desktop-tests-home-" + Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(scratch, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(scratch, "data");
         var p = new Process { StartInfo = psi };
@@ -85,11 +88,16 @@ public sealed class WindowProcess : IDisposable
         return w;
     }
 
-    public static Result Run(VirtualDisplay display, params string[] args)
+    public static Result Run(VirtualDisplay display, params string[] args) => RunIn(display, null, args);
+
+    public static Result RunIn(VirtualDisplay display, string? home, params string[] args)
     {
-        using var w = Start(display, args);
+        using var w = StartIn(display.Name, home, args);
         return w.WaitForExit();
     }
+
+    /// <summary>Where a run with <paramref name="home"/> keeps the client's settings file.</summary>
+    public static string SettingsFileIn(string home) => Path.Combine(home, "config", Engine.Application.ProductFolderName, Engine.Settings.FileName);
 
     /// <summary>Waits until a line containing <paramref name="text"/> was printed, polling the collected output.</summary>
     public bool WaitForOutput(string text, TimeSpan within)

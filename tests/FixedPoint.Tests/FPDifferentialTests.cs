@@ -3,52 +3,17 @@ using FixedPoint;
 namespace FixedPoint.Tests;
 
 /// <summary>
-/// The fast multiplication, division and square root must give the same bits as the defining
-/// step-by-step algorithms on edge operands and on a seeded random sweep.
+/// The fast arithmetic and functions must give the same bits as the defining step-by-step
+/// algorithms on edge operands and on a seeded random sweep.
 /// </summary>
 public class FPDifferentialTests
 {
     private const int RandomPairs = 1_000_000;
 
-    /// <summary>Operands where carries, signs, rounding and saturation change.</summary>
-    internal static long[] EdgeOperands()
-    {
-        var set = new HashSet<long>
-        {
-            0, 1, -1, 2, -2, 3, -3, 5, 7, 10, 0xF, 0x10, 0x11,
-            FP.HALF, -FP.HALF, FP.ONE, -FP.ONE, FP.TWO, FP.TEN, FP.PI, FP.PI_OVER_2, FP.PI_TIMES_2,
-            long.MaxValue, long.MinValue, long.MaxValue - 1, long.MinValue + 1, long.MinValue + 2,
-            0xFFFFFFFF, 0x7FFFFFFF, 0x80000000, 0x80000001, 0x1999999A, 0xB504F333F9DE,
-        };
-        for (int k = 0; k < 63; k++)
-        {
-            long p = 1L << k;
-            foreach (long v in new[] { p - 1, p, p + 1, -p, -p + 1, -p - 1 }) set.Add(v);
-        }
-        for (int k = 1; k < 64; k++)
-        {
-            long allOnes = (long)(ulong.MaxValue >> k);
-            set.Add(allOnes);
-            set.Add(~allOnes);
-        }
-        long[] result = set.ToArray();
-        Array.Sort(result);
-        return result;
-    }
-
-    /// <summary>A random value of random bit length and sign, so small and huge values are both common.</summary>
-    internal static long RandomOperand(Random random)
-    {
-        int bits = random.Next(0, 65);
-        long value = bits == 0 ? 0 : (long)((ulong)random.NextInt64() << 1 ^ (ulong)random.Next(2));
-        if (bits < 64) value &= (1L << bits) - 1;
-        return random.Next(2) == 0 ? value : unchecked(-value);
-    }
-
     [Fact]
     public void Multiplication_matches_the_partial_products_on_edges()
     {
-        long[] edges = EdgeOperands();
+        long[] edges = DifferentialOperands.EdgeOperands();
         foreach (long x in edges)
             foreach (long y in edges)
                 Assert.True(ReferenceFP.Multiply(x, y) == (FP.FromRaw(x) * FP.FromRaw(y)).RawValue, $"{x} * {y}");
@@ -57,7 +22,7 @@ public class FPDifferentialTests
     [Fact]
     public void Division_matches_the_long_division_on_edges()
     {
-        long[] edges = EdgeOperands();
+        long[] edges = DifferentialOperands.EdgeOperands();
         foreach (long x in edges)
             foreach (long y in edges)
                 Assert.True(ReferenceFP.Divide(x, y) == (FP.FromRaw(x) / FP.FromRaw(y)).RawValue, $"{x} / {y}");
@@ -69,7 +34,7 @@ public class FPDifferentialTests
         var random = new Random(20240611);
         for (int i = 0; i < RandomPairs; i++)
         {
-            long x = RandomOperand(random), y = RandomOperand(random);
+            long x = DifferentialOperands.RandomOperand(random), y = DifferentialOperands.RandomOperand(random);
             FP fx = FP.FromRaw(x), fy = FP.FromRaw(y);
             if (ReferenceFP.Multiply(x, y) != (fx * fy).RawValue) Assert.Fail($"{x} * {y}");
             if (ReferenceFP.Divide(x, y) != (fx / fy).RawValue) Assert.Fail($"{x} / {y}");
@@ -106,13 +71,13 @@ public class FPDifferentialTests
     [Fact]
     public void Sqrt_matches_the_digit_by_digit_method()
     {
-        foreach (long x in EdgeOperands().Where(v => v >= 0))
+        foreach (long x in DifferentialOperands.EdgeOperands().Where(v => v >= 0))
             Assert.True(ReferenceFP.Sqrt(x) == FP.Sqrt(FP.FromRaw(x)).RawValue, $"sqrt {x}");
 
         var random = new Random(4242);
         for (int i = 0; i < 300_000; i++)
         {
-            long x = RandomOperand(random) & long.MaxValue;
+            long x = DifferentialOperands.RandomOperand(random) & long.MaxValue;
             if (ReferenceFP.Sqrt(x) != FP.Sqrt(FP.FromRaw(x)).RawValue) Assert.Fail($"sqrt {x}");
 
             // Around the rounding boundaries N = r² + r and perfect squares.
@@ -125,5 +90,16 @@ public class FPDifferentialTests
                     if (v >= 0 && ReferenceFP.Sqrt(v) != FP.Sqrt(FP.FromRaw(v)).RawValue) Assert.Fail($"sqrt {v}");
             }
         }
+    }
+
+    public static TheoryData<string> Functions => new(DifferentialOperands.Functions.Keys);
+
+    [Theory]
+    [MemberData(nameof(Functions))]
+    public void Function_matches_its_former_step_by_step_code(string name)
+    {
+        // The benchmarks' verification run takes the same check to millions of operands.
+        string? mismatch = DifferentialOperands.FirstMismatch(name, 200_000, seed: 31337);
+        Assert.True(mismatch is null, mismatch);
     }
 }

@@ -17,7 +17,7 @@ public enum EGameEventType
     /// <summary>Not raised.</summary>
     ConnectedServer = 101,
 
-    /// <summary>Not raised.</summary>
+    /// <summary>None: a link to the server that was up has dropped (the network manager; screens waiting on a reply stop waiting).</summary>
     DisconnectedServer = 102,
 
     /// <summary>Not raised.</summary>

@@ -28,6 +28,15 @@ public class SelectHeroController : UIController
     private const string InMatchError = "已经处于匹配队列，请先取消！";
     private const string NoHeroTip = "当前没有角色，请创建吧！";
 
+    /// <summary>How long a deletion request may wait for its reply before a press of delete sends it again.</summary>
+    public const float DeleteWaitTimeout = 5f;
+
+    public const string DeleteWaitTimerName = "lobbyDeleteWait";
+
+    public const string DeleteTimedOutError = "删除角色没有得到回应，请再试一次";
+
+    private const int ServerTipSubCode = 2000;
+
     private BaseController.ButtonController? _buttonController;
     private int _inMatchMode;
     private bool _isInMatch;
@@ -36,6 +45,9 @@ public class SelectHeroController : UIController
 
     /// <summary>The index sent with the deletion request that waits for its reply; -1 when none waits.</summary>
     private int _deleteSentIndex = -1;
+
+    /// <summary>The index of a deletion whose wait timed out: its reply, should it still come, removes that hero.</summary>
+    private int _deleteLateIndex = -1;
 
     private SelectHeroViewMediator Mediator => (SelectHeroViewMediator)ViewMediator;
 
@@ -79,6 +91,7 @@ public class SelectHeroController : UIController
 
         AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
         AttachEvent((int)EGameEventType.ReceiveMatchSocketMsg);
+        AttachEvent((int)EGameEventType.DisconnectedServer);
     }
 
     public override void OnOpen()
@@ -116,6 +129,12 @@ public class SelectHeroController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
+        if (eventId == (int)EGameEventType.DisconnectedServer)
+        {
+            OnDisconnected();
+            return;
+        }
+
         if (eventId != (int)EGameEventType.ReceiveUserSocketMsg && eventId != (int)EGameEventType.ReceiveMatchSocketMsg)
         {
             return;
@@ -297,8 +316,11 @@ public class SelectHeroController : UIController
         var index = module.selectHeroIndex;
         if (module.deleteHeroIndex == index)
         {
-            _deleteSentIndex = index;
+            // Sent first: a send on a link found down reports the drop, which must not end the wait this request starts.
             GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.DeleteHeroCreq, new DeleteHeroCReqDto { HeroIndex = index });
+            _deleteSentIndex = index;
+            _deleteLateIndex = -1;
+            GameStageGlobal.TimerMgr.Add(DeleteWaitTimerName, DeleteWaitTimeout, OnDeleteTimedOut, false);
             return;
         }
 
@@ -327,25 +349,59 @@ public class SelectHeroController : UIController
             case EUserCode.DeleteHeroSres:
                 OnHeroDeleted();
                 break;
+            case (EUserCode)ServerTipSubCode:
+                // The server refused a request (its tip is already on screen): a deletion waiting for its reply gets none.
+                EndDeleteWait();
+                break;
         }
+    }
+
+    /// <summary>The link dropped: the server forgot the match ticket with the session, and a waiting deletion gets no reply.</summary>
+    private void OnDisconnected()
+    {
+        EndDeleteWait();
+        if (_isInMatch)
+        {
+            _isInMatch = false;
+            ModeButton(_inMatchMode)?.SetContent(ModeName(_inMatchMode));
+        }
+    }
+
+    private void OnDeleteTimedOut()
+    {
+        if (_deleteSentIndex >= 0)
+        {
+            _deleteLateIndex = _deleteSentIndex;
+            EndDeleteWait();
+            SimpleTipController.ShowError(DeleteTimedOutError);
+        }
+    }
+
+    /// <summary>Ends a deletion wait; the mark stays, so the next press of delete sends the request again.</summary>
+    private void EndDeleteWait()
+    {
+        _deleteSentIndex = -1;
+        GameStageGlobal.TimerMgr.Remove(DeleteWaitTimerName);
     }
 
     private void OnHeroDeleted()
     {
-        if (_deleteSentIndex < 0)
+        var index = _deleteSentIndex >= 0 ? _deleteSentIndex : _deleteLateIndex;
+        if (index < 0)
         {
             return;
         }
 
         var module = Module;
         var heroes = Heroes;
-        if (_deleteSentIndex < heroes.Count)
+        if (index < heroes.Count)
         {
-            heroes.RemoveAt(_deleteSentIndex);
+            heroes.RemoveAt(index);
         }
 
         module.deleteHeroIndex = -1;
-        _deleteSentIndex = -1;
+        _deleteLateIndex = -1;
+        EndDeleteWait();
         LabelSlots();
         if (module.HasHero)
         {

@@ -19,6 +19,9 @@ public class LoginServerController : UIController
     public const int AlreadyOnlineErrorCode = -1;
     public const string AlreadyOnlineText = "玩家已经在线";
 
+    /// <summary>Why sign-in is off: the login SDK has no client id to start with.</summary>
+    public const string NoClientIdText = "没有设置登录客户端ID，无法登录\n请用 --login-client-id 或 client.json 设置";
+
     private static LoginSdk Sdk => SDKMgr.Instance.Sdk;
 
     public override void OnCreate()
@@ -38,6 +41,12 @@ public class LoginServerController : UIController
     public override void OnOpen()
     {
         base.OnOpen();
+        if (!GameStageSettings.HasLoginClientId)
+        {
+            SimpleTipController.ShowError(NoClientIdText);
+            return;
+        }
+
         CheckTaptapLoginProfile();
     }
 
@@ -55,7 +64,17 @@ public class LoginServerController : UIController
         }
     }
 
-    public void OnMClicked() => TapTapLogin();
+    public void OnMClicked()
+    {
+        if (!GameStageSettings.HasLoginClientId)
+        {
+            // The SDK was never started: say so on screen instead of a press that does nothing.
+            SimpleTipController.ShowError(NoClientIdText);
+            return;
+        }
+
+        TapTapLogin();
+    }
 
     /// <summary>Platform sign-in, then the profile, then the server sign-in.</summary>
     public void TapTapLogin()

@@ -23,6 +23,15 @@ public class MainUIModule : UIModule
     {
     }
 
+    /// <summary>Forgets the signed-in user (the session ended for good); the next sign-in fills the module again.</summary>
+    public void Reset()
+    {
+        onlineUserCount = 0;
+        userData = new UserData();
+        selectHeroIndex = -1;
+        deleteHeroIndex = -1;
+    }
+
     /// <summary>Takes the user and the heroes, in the server's order, from the sign-in reply; a later reply replaces the list rather than doubling it.</summary>
     public void SaveUserData(UserInfo? userInfo)
     {

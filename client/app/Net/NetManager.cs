@@ -25,6 +25,26 @@ public class NetManager
     public const string BattleNoReconnectText = "已经与服务器断开连接\n战斗内无法重新连接（后续支持）";
     public const string ReconnectedText = "重连成功！";
 
+    /// <summary>Shown when the server will not take the session back (it no longer knows the player, or the retries ran out).</summary>
+    public const string SessionLostText = "无法恢复与服务器的登录，请重新登录";
+
+    /// <summary>Shown when no connection could be made again and nobody was signed in.</summary>
+    public const string ReconnectFailedText = "连接服务器失败";
+
+    /// <summary>The server's refusal of a reconnect while it still holds the player's old session; worth a retry.</summary>
+    public const string AlreadyOnlineRefusal = "玩家已经在线";
+
+    /// <summary>Server tips are cut to this many characters: they come from outside and the toast lays out every one.</summary>
+    public const int MaxServerTipLength = 120;
+
+    /// <summary>How long the reconnect request may wait for its confirmation before the attempt counts as failed.</summary>
+    public const float RejoinReplyTimeout = 5f;
+
+    /// <summary>Named so that a link that is back cancels the attempt still waiting (one drop, one reconnect).</summary>
+    public const string ReconnectTimerName = "netReconnect";
+
+    public const string RejoinTimeoutTimerName = "netRejoinTimeout";
+
     private const int OpUser = 2;
     private const int OpMatch = 3;
     private const int OpBattle = 5;
@@ -39,7 +59,12 @@ public class NetManager
     private string _ip = string.Empty;
     private bool _isReconnecting;
     private bool _isProcessReceive;
-    private bool _wasUp;
+    private bool _rejoining;
+    private bool _linkHeard;
+    private bool _attemptLink;
+    private int _failedAttempts;
+    private SocketToken? _linkToken;
+    private SocketToken? _leftToken;
     private List<byte> _receiveCache = [];
     private readonly ReceiveQueue<SocketMsg> _receiveQue = new();
     private readonly ConcurrentQueue<SocketMsg> _sendQue = new();
@@ -75,6 +100,25 @@ public class NetManager
 
     public bool IsConnected => _clientProvider?.IsConnected ?? false;
 
+    /// <summary>A message from the server was dispatched on the current link: the peer speaks the protocol.</summary>
+    public bool HasHeardServer => _linkHeard;
+
+    /// <summary>A reconnect attempt's connect is under way.</summary>
+    internal bool IsReconnecting => _isReconnecting;
+
+    /// <summary>The link is up but the server has not yet taken the signed-in session back; requests wait behind the reconnect request.</summary>
+    public bool IsRejoining => _rejoining;
+
+    /// <summary>
+    /// Waits before each further attempt after a failed one, in seconds of game time; once they run out the player is told and,
+    /// when signed in, sent back to sign-in. A server that still holds a half-open session drops it after a silence, so the
+    /// waits grow to cover that.
+    /// </summary>
+    internal float[] RetryDelays { get; set; } = [2f, 4f, 8f, 16f, 30f];
+
+    /// <summary>The signed-in session could not be taken back; the root returns to sign-in.</summary>
+    internal Action? SessionLost { get; set; }
+
     /// <summary>Average delay of the time syncs in whole seconds; 0 before the first reply.</summary>
     public float AveragePing => _totalSyncCount <= 0 ? 0f : (float)(_totalDeltaTime / _totalSyncCount);
 
@@ -101,14 +145,24 @@ public class NetManager
         _clientProvider = provider;
         _port = port;
         _ip = ip;
-        _wasUp = false;
+        _linkToken = null;
+        _leftToken = null;
+        _linkHeard = false;
+        _attemptLink = false;
+        _rejoining = false;
+        _isReconnecting = false;
+        _failedAttempts = 0;
         StartConnect();
     }
 
-    /// <summary>Queues a message for the next frame's write; a send while the connection is down starts a reconnect first.</summary>
+    /// <summary>
+    /// Queues a message for the next frame's write; a send while the connection is down starts a reconnect first. While the
+    /// server has not yet taken the signed-in session back, queued messages wait behind the reconnect request.
+    /// </summary>
     public void SendSocketMsg(int opCode, int subCode, IMessage? message)
     {
-        if (!IsConnected)
+        // After a failed attempt the next one comes on its own timer: sends must not use the attempts up faster.
+        if (!IsConnected && _failedAttempts == 0)
         {
             Reconnect();
         }
@@ -116,9 +170,19 @@ public class NetManager
         _sendQue.Enqueue(Envelope.Wrap(opCode, subCode, message));
     }
 
+    /// <summary>Asks the server for its time at once: its answer shows that the peer speaks the protocol.</summary>
+    public void SyncTimeNow()
+    {
+        if (IsConnected && !_syncing)
+        {
+            SendTimeSync(_clock());
+        }
+    }
+
     public void Reconnect()
     {
-        if (_isReconnecting)
+        // A link that is up or coming up needs no attempt: a late timer must not close the new connection.
+        if (_isReconnecting || IsConnected)
         {
             return;
         }
@@ -129,6 +193,19 @@ public class NetManager
             return;
         }
 
+        if (_linkToken is not null)
+        {
+            // The transport saw the end before its report reached this thread; the report is stale once the next link starts.
+            var wasAttempt = _attemptLink;
+            LeaveLink();
+            EndAttempt();
+            if (!wasAttempt)
+            {
+                OnLinkDropped(scheduleReconnect: false);
+            }
+        }
+
+        GameStageGlobal.TimerMgr.Remove(ReconnectTimerName);
         ShowError(ReconnectingText);
         lock (_receiveLock)
         {
@@ -137,7 +214,7 @@ public class NetManager
             _isProcessReceive = false;
         }
 
-        _sendQue.Clear();
+        DropBattleMessages();
         _syncing = false;
         if (_clientProvider is null)
         {
@@ -185,9 +262,9 @@ public class NetManager
         }
         catch (Exception e) when (e is FormatException or ArgumentException or System.Net.Sockets.SocketException or ObjectDisposedException)
         {
-            // A bad address setting fails here rather than through a callback; report it as a drop.
+            // A bad address setting fails here rather than through a callback; report it as a failed connect.
             LogServices.Error($"[Net] cannot connect to {_ip}:{_port}: {e.Message}");
-            PostConnectionEvent(new ConnectionEvent(false, true, 0, null));
+            PostConnectionEvent(new ConnectionEvent(false, true, 0, null, null));
         }
     }
 
@@ -199,6 +276,11 @@ public class NetManager
             return;
         }
 
+        SendTimeSync(now);
+    }
+
+    private void SendTimeSync(double now)
+    {
         _syncing = true;
         _syncStartTime = Math.Truncate(now);
         _synchronizeTimeCReq.ClientTime = (int)_syncStartTime;
@@ -207,11 +289,30 @@ public class NetManager
 
     private void WriteSendQueue()
     {
-        var provider = _clientProvider!;
+        // Until the server has the session back, a request would be refused as coming from nobody.
+        if (_rejoining)
+        {
+            return;
+        }
+
         while (_sendQue.TryDequeue(out var msg))
         {
-            var frame = EncodeTool.EncodePacket(msg.ToByteArray());
-            provider.Send(new SegmentOffset(frame), true);
+            WriteNow(msg);
+        }
+    }
+
+    private void WriteNow(SocketMsg msg) => _clientProvider!.Send(new SegmentOffset(EncodeTool.EncodePacket(msg.ToByteArray())), true);
+
+    /// <summary>Battle requests queued while down belong to a battle this client will not rejoin; the rest waits for the link.</summary>
+    private void DropBattleMessages()
+    {
+        var count = _sendQue.Count;
+        for (var i = 0; i < count && _sendQue.TryDequeue(out var msg); i++)
+        {
+            if (msg.OpCode != OpBattle)
+            {
+                _sendQue.Enqueue(msg);
+            }
         }
     }
 
@@ -220,6 +321,7 @@ public class NetManager
         var gameEvent = GameStageGlobal.GameEvent;
         while (_receiveQue.TryDequeue(out var msg))
         {
+            OnHeard();
             try
             {
                 Route(gameEvent, msg);
@@ -246,11 +348,10 @@ public class NetManager
                 switch (msg.SubCode)
                 {
                     case SubErrorTip:
-                        // The toast label reads markup; the server's text is shown as written.
-                        ShowError(UI.RichText.Escape(ErrorTipSResDto.Parser.ParseFrom(msg.Value).ErrorMsg));
+                        OnServerTip(gameEvent, msg);
                         break;
                     case SubReconnectSRes:
-                        GameStageGlobal.TimerMgr.Add(ReconnectTipDelay, static () => ShowTip(ReconnectedText));
+                        OnRejoined();
                         break;
                     case SubSyncTimeSRes:
                         OnSyncTimeReply(msg.Value);
@@ -262,6 +363,39 @@ public class NetManager
 
                 break;
         }
+    }
+
+    /// <summary>Cuts a text from outside to <see cref="MaxServerTipLength"/> characters, never inside a surrogate pair.</summary>
+    internal static string BoundTip(string text)
+    {
+        if (text.Length <= MaxServerTipLength)
+        {
+            return text;
+        }
+
+        var cut = MaxServerTipLength;
+        if (char.IsHighSurrogate(text[cut - 1]))
+        {
+            cut--;
+        }
+
+        return string.Concat(text.AsSpan(0, cut), "…");
+    }
+
+    private void OnServerTip(EventDispatcher gameEvent, SocketMsg msg)
+    {
+        var text = BoundTip(ErrorTipSResDto.Parser.ParseFrom(msg.Value).ErrorMsg);
+        if (_rejoining)
+        {
+            OnRejoinRefused(text);
+            return;
+        }
+
+        // The toast label reads markup; the server's text is shown as written.
+        ShowError(UI.RichText.Escape(text));
+
+        // Screens waiting on a reply learn that the server refused instead (the lobby's deletion wait).
+        gameEvent.Dispatch((int)EGameEventType.ReceiveUserSocketMsg, msg.SubCode, msg.Value);
     }
 
     private void OnSyncTimeReply(ByteString value)
@@ -277,27 +411,198 @@ public class NetManager
     {
         if (e.IsDrop)
         {
-            // Only a connection that was up drops: a first connect that fails is the start-up's to report, with no retry.
-            if (!_isReconnecting && _wasUp)
-            {
-                GameStageGlobal.TimerMgr.Add(ReconnectDelay, Reconnect);
-            }
-
-            _isReconnecting = false;
+            HandleDrop(e.Token);
             return;
         }
 
-        if (e.IsUp)
+        if (!e.IsUp)
         {
-            _wasUp = true;
-            LogServices.Debug($"服务器连接成功 => Port:{e.Port} Address:{e.Address}");
-            if (_isReconnecting && SignedInUserName() is { Length: > 0 } name)
-            {
-                SendSocketMsg(OpUser, SubReconnectCReq, new ReconnectCReqDto { NickName = name });
-            }
+            // A connect completion that failed; its drop report follows.
+            return;
+        }
+
+        LeaveLink();
+        _linkToken = e.Token;
+        _linkHeard = false;
+        LogServices.Debug($"服务器连接成功 => Port:{e.Port} Address:{e.Address}");
+        if (!_isReconnecting)
+        {
+            return;
         }
 
         _isReconnecting = false;
+        _attemptLink = true;
+        if (SignedInUserName() is { Length: > 0 } name)
+        {
+            // Ahead of everything queued: the server must know the session before it reads a request of it.
+            _rejoining = true;
+            WriteNow(Envelope.Wrap(OpUser, SubReconnectCReq, new ReconnectCReqDto { NickName = name }));
+            GameStageGlobal.TimerMgr.Add(RejoinTimeoutTimerName, RejoinReplyTimeout, OnRejoinTimeout, false);
+        }
+        else
+        {
+            // Nobody to sign back in: the server's answer to a time sync is what shows the link works.
+            SyncTimeNow();
+        }
+    }
+
+    private void HandleDrop(SocketToken? token)
+    {
+        if (token is not null && token == _linkToken)
+        {
+            _linkToken = null;
+            if (_attemptLink)
+            {
+                // The link of an attempt ended before the server took the session back (or said anything).
+                EndAttempt();
+                AttemptFailed();
+            }
+            else if (_linkHeard)
+            {
+                OnLinkDropped(scheduleReconnect: true);
+            }
+
+            // A first link that never heard the server: the start-up reports it; there is nothing to get back to.
+            return;
+        }
+
+        if (token is not null && token == _leftToken)
+        {
+            // The end of a link this side already left (closed for a retry, or seen down before its report came).
+            return;
+        }
+
+        // A connect that failed: the first one is the start-up's to report; a reconnect attempt counts and is retried.
+        if (_isReconnecting)
+        {
+            _isReconnecting = false;
+            AttemptFailed();
+        }
+    }
+
+    private void OnHeard()
+    {
+        if (_linkHeard)
+        {
+            return;
+        }
+
+        _linkHeard = true;
+        if (_attemptLink && !_rejoining)
+        {
+            // A reconnect with nobody signed in is done once the server answers.
+            _attemptLink = false;
+            _failedAttempts = 0;
+        }
+    }
+
+    private void OnLinkDropped(bool scheduleReconnect)
+    {
+        _rejoining = false;
+        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.DisconnectedServer);
+        if (scheduleReconnect && !_isReconnecting)
+        {
+            GameStageGlobal.TimerMgr.Add(ReconnectTimerName, ReconnectDelay, Reconnect, false);
+        }
+    }
+
+    private void OnRejoined()
+    {
+        if (!_rejoining)
+        {
+            // A confirmation nobody asked for.
+            return;
+        }
+
+        EndAttempt();
+        _failedAttempts = 0;
+        GameStageGlobal.TimerMgr.Add(ReconnectTipDelay, static () => ShowTip(ReconnectedText));
+        WriteSendQueue();
+    }
+
+    private void OnRejoinRefused(string text)
+    {
+        LogServices.Error($"[Net] the server refused to take the session back: {text}");
+        EndAttempt();
+        if (text == AlreadyOnlineRefusal)
+        {
+            // The server still holds the old session (the link died half-open); it lets it go after a silence. Never stay
+            // on a connection the server refused: leave it and try again later.
+            CloseLink();
+            AttemptFailed();
+            return;
+        }
+
+        // The server no longer knows the player (it was restarted, say): only a new sign-in helps.
+        GiveUp();
+    }
+
+    private void OnRejoinTimeout()
+    {
+        if (!_rejoining)
+        {
+            return;
+        }
+
+        LogServices.Error($"[Net] the reconnect got no answer within {RejoinReplyTimeout} s.");
+        EndAttempt();
+        CloseLink();
+        AttemptFailed();
+    }
+
+    private void EndAttempt()
+    {
+        _rejoining = false;
+        _attemptLink = false;
+        GameStageGlobal.TimerMgr.Remove(RejoinTimeoutTimerName);
+    }
+
+    private void AttemptFailed()
+    {
+        _failedAttempts++;
+        var delays = RetryDelays;
+        if (_failedAttempts > delays.Length)
+        {
+            GiveUp();
+            return;
+        }
+
+        GameStageGlobal.TimerMgr.Add(ReconnectTimerName, delays[_failedAttempts - 1], Reconnect, false);
+    }
+
+    /// <summary>No way back in: the player is told; a signed-in player goes back to sign-in, and what waited to be sent goes.</summary>
+    private void GiveUp()
+    {
+        _failedAttempts = 0;
+        EndAttempt();
+        GameStageGlobal.TimerMgr.Remove(ReconnectTimerName);
+        _sendQue.Clear();
+        if (SignedInUserName() is { Length: > 0 })
+        {
+            LogServices.Error("[Net] the session could not be taken back; back to sign-in.");
+            ShowError(SessionLostText);
+            SessionLost?.Invoke();
+        }
+        else
+        {
+            ShowError(ReconnectFailedText);
+        }
+    }
+
+    /// <summary>Closes the current link on purpose; its end report, when it comes, is known and ignored.</summary>
+    private void CloseLink()
+    {
+        LeaveLink();
+        _clientProvider?.Disconnect();
+    }
+
+    private void LeaveLink()
+    {
+        if (_linkToken is not null)
+        {
+            _leftToken = _linkToken;
+            _linkToken = null;
+        }
     }
 
     // Transport threads from here on: only the receive path and posting connection events.
@@ -305,10 +610,11 @@ public class NetManager
     private void OnConnected(SocketToken sToken, bool isConnected)
     {
         var endPoint = sToken.TokenIpEndPoint;
-        PostConnectionEvent(new ConnectionEvent(isConnected, false, endPoint?.Port ?? 0, endPoint?.Address.ToString()));
+        PostConnectionEvent(new ConnectionEvent(isConnected, false, endPoint?.Port ?? 0, endPoint?.Address.ToString(), sToken));
     }
 
-    private void OnDisconnected(SocketToken sToken) => PostConnectionEvent(new ConnectionEvent(false, true, 0, null));
+    // The token is the connection's own: it tells the end of the current link from that of one already left.
+    private void OnDisconnected(SocketToken sToken) => PostConnectionEvent(new ConnectionEvent(false, true, 0, null, sToken));
 
     private void PostConnectionEvent(ConnectionEvent e)
     {
@@ -387,5 +693,5 @@ public class NetManager
 
     private static void ShowTip(string text) => Widgets.SimpleTipController.ShowTip(text);
 
-    private readonly record struct ConnectionEvent(bool IsUp, bool IsDrop, int Port, string? Address);
+    private readonly record struct ConnectionEvent(bool IsUp, bool IsDrop, int Port, string? Address, SocketToken? Token);
 }

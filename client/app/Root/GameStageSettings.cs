@@ -54,7 +54,10 @@ public static class GameStageSettings
     /// <summary>The login SDK's client id (18 letters and digits); empty leaves sign-in off.</summary>
     public static string LoginClientId { get; set; } = string.Empty;
 
-    /// <summary>Reads the settings file; a missing file keeps the values, a bad one or a bad value is logged and skipped.</summary>
+    /// <summary>
+    /// Reads the settings file; a missing file keeps the values. A file that is not JSON is logged and skipped; a field with
+    /// a bad value is logged and skipped on its own, so the good fields beside it still count.
+    /// </summary>
     public static void Load()
     {
         var path = FilePath;
@@ -63,28 +66,51 @@ public static class GameStageSettings
             return;
         }
 
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            if (root.TryGetProperty("serverIp", out var ip) && ip.ValueKind == JsonValueKind.String)
-            {
-                ServerIp = ip.GetString()!;
-            }
-
-            if (root.TryGetProperty("serverPort", out var port) && port.ValueKind == JsonValueKind.Number)
-            {
-                ServerPort = port.GetInt32();
-            }
-
-            if (root.TryGetProperty("loginClientId", out var id) && id.ValueKind == JsonValueKind.String)
-            {
-                LoginClientId = id.GetString()!;
-            }
+            doc = JsonDocument.Parse(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            LogServices.Error($"[Settings] '{path}' is unreadable or holds a bad value ({e.Message}); the rest keeps its defaults.");
+            LogServices.Error($"[Settings] '{path}' is unreadable ({e.Message}); the settings keep their defaults.");
+            return;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                LogServices.Error($"[Settings] '{path}' is not a JSON object; the settings keep their defaults.");
+                return;
+            }
+
+            var root = doc.RootElement;
+            Field(path, root, "serverIp", JsonValueKind.String, v => ServerIp = v.GetString()!);
+            Field(path, root, "serverPort", JsonValueKind.Number, v => ServerPort = v.GetInt32());
+            Field(path, root, "loginClientId", JsonValueKind.String, v => LoginClientId = v.GetString()!);
+        }
+    }
+
+    private static void Field(string path, JsonElement root, string name, JsonValueKind kind, Action<JsonElement> set)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return;
+        }
+
+        try
+        {
+            if (value.ValueKind != kind)
+            {
+                throw new FormatException($"expected a {kind.ToString().ToLowerInvariant()}, found {value.ValueKind.ToString().ToLowerInvariant()}");
+            }
+
+            set(value);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException)
+        {
+            LogServices.Error($"[Settings] '{path}': \"{name}\" holds a bad value ({e.Message}); it keeps its default.");
         }
     }
 

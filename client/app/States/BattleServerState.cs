@@ -1,6 +1,7 @@
 using Battle.Components;
 using Battle.Logic;
 using BattleStage;
+using Client.App.Widgets;
 using Framework;
 using GameStage;
 using Google.Protobuf;
@@ -22,11 +23,21 @@ public class BattleServerState : GameStageState
     /// <summary>Shown when the server's battle context breaks the battle's limits and no battle can be prepared.</summary>
     public const string BattleRefusedTip = "战斗数据有误，无法开始战斗";
 
+    /// <summary>The confirmation after the connection dropped during a battle; its button leaves the battle for the lobby.</summary>
+    public const string BattleLostText = "与战斗的连接已断开\n点击确定返回大厅";
+
     private readonly CustomEventHandler _onBattleSocketMsg;
     private readonly CustomEventHandler _onReadyBattle;
     private readonly CustomEventHandler _onLeaveBattle;
     private readonly CustomEventHandler _onBattleFinish;
+    private readonly CustomEventHandler _onDisconnected;
     private IFsm<GameStageGlobal>? _fsm;
+
+    // Where this battle is: the enter request waits for its reply; the reply prepared the battle; the start came; the results came.
+    private bool _awaitingEnter;
+    private bool _prepared;
+    private bool _started;
+    private bool _over;
 
     public BattleServerState()
     {
@@ -34,6 +45,7 @@ public class BattleServerState : GameStageState
         _onReadyBattle = OnReadyBattle;
         _onLeaveBattle = OnLeaveBattle;
         _onBattleFinish = OnBattleFinish;
+        _onDisconnected = OnDisconnected;
     }
 
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
@@ -44,8 +56,13 @@ public class BattleServerState : GameStageState
         gameEvent.AddListener((int)EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
         gameEvent.AddListener((int)EGameEventType.ReadyBattle, _onReadyBattle);
         gameEvent.AddListener((int)EGameEventType.LeaveBattle, _onLeaveBattle);
+        gameEvent.AddListener((int)EGameEventType.DisconnectedServer, _onDisconnected);
         GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.BattleFinish, _onBattleFinish);
 
+        _awaitingEnter = true;
+        _prepared = false;
+        _started = false;
+        _over = false;
         var request = new EnterCReqDto { BattleRoomId = BattleUIModule.Current?.battleRoomId ?? 0 };
         Send(EBattleCode.EnterCreq, request);
     }
@@ -56,13 +73,20 @@ public class BattleServerState : GameStageState
         gameEvent.RemoveListener((int)EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
         gameEvent.RemoveListener((int)EGameEventType.ReadyBattle, _onReadyBattle);
         gameEvent.RemoveListener((int)EGameEventType.LeaveBattle, _onLeaveBattle);
+        gameEvent.RemoveListener((int)EGameEventType.DisconnectedServer, _onDisconnected);
         GameStageGlobal.BattleEvent.RemoveListener((int)EBattleEventType.BattleFinish, _onBattleFinish);
 
-        // A battle whose result never came must not keep its thread and listeners into the lobby.
-        if (GameStageGlobal.BattleStageGlobal.Enable)
+        // A battle whose result never came, started or not, must not keep its thread, input and listeners into the lobby.
+        if (_prepared && !_over)
         {
+            var controllers = GameStageGlobal.UIControllerMgr;
+            controllers.CloseUI(UIConst.BattlePanel);
+            controllers.CloseUI(UIConst.HPPanel);
             BattleTeardown.Run();
         }
+
+        _awaitingEnter = false;
+        _prepared = false;
 
         _fsm = null;
         base.OnLeave(fsm, isShutdown);
@@ -78,7 +102,16 @@ public class BattleServerState : GameStageState
             switch ((EBattleCode)subCode)
             {
                 case EBattleCode.EnterSres:
-                    OnEnterBattle(EnterSResDto.Parser.ParseFrom(bytes));
+                    var enter = EnterSResDto.Parser.ParseFrom(bytes);
+                    if (!_awaitingEnter)
+                    {
+                        // An enter reply this client did not ask for (a running battle keeps running).
+                        LogServices.Error("An enter reply came that was not asked for; ignored.");
+                        break;
+                    }
+
+                    _awaitingEnter = false;
+                    _prepared = OnEnterBattle(enter);
                     break;
                 case EBattleCode.EnterBro:
                     _ = EnterBroDto.Parser.ParseFrom(bytes);
@@ -88,6 +121,14 @@ public class BattleServerState : GameStageState
                     break;
                 case EBattleCode.StartBro:
                     _ = StartBroDto.Parser.ParseFrom(bytes);
+                    if (!_prepared || _started || _over)
+                    {
+                        // Only the battle this state entered and prepared starts, once.
+                        LogServices.Error("A start broadcast came without a prepared battle; ignored.");
+                        break;
+                    }
+
+                    _started = true;
                     OnStartBattle();
                     break;
                 case EBattleCode.FinishBro:
@@ -102,7 +143,15 @@ public class BattleServerState : GameStageState
                     OnHistoryFrames(GetHistoryFrameSResDto.Parser.ParseFrom(bytes));
                     break;
                 case EBattleCode.ResultBro:
-                    OnResult(ResultBroDto.Parser.ParseFrom(bytes));
+                    var result = ResultBroDto.Parser.ParseFrom(bytes);
+                    if (!_prepared || _over)
+                    {
+                        LogServices.Error("A result broadcast came without a battle to end; ignored.");
+                        break;
+                    }
+
+                    _over = true;
+                    OnResult(result);
                     break;
             }
         }
@@ -112,13 +161,14 @@ public class BattleServerState : GameStageState
         }
     }
 
-    private static void OnEnterBattle(EnterSResDto response)
+    /// <returns>Whether a battle was prepared (its screens opened and its input made), so that leaving must tear it down.</returns>
+    private static bool OnEnterBattle(EnterSResDto response)
     {
         var context = response.BattleContext;
         if (context is null)
         {
             LogServices.Error("The battle enter reply carried no battle context; no battle is prepared.");
-            return;
+            return false;
         }
 
         var controllers = GameStageGlobal.UIControllerMgr;
@@ -141,10 +191,11 @@ public class BattleServerState : GameStageState
         if (!GameStageGlobal.BattleStageGlobal.Prepare(context))
         {
             // Already logged with the reason; the battle never starts, the server's finish and results still end it.
-            GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, BattleRefusedTip);
+            SimpleTipController.ShowError(BattleRefusedTip);
         }
 
         GameStageGlobal.BattleRenderMgr.Prepare();
+        return true;
     }
 
     private void OnReadyBattle(EventCommArg? arg) => Send(EBattleCode.ReadyCreq, new ReadyCReqDto());
@@ -284,6 +335,32 @@ public class BattleServerState : GameStageState
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The connection dropped and no reconnect is made inside a battle: the battle cannot go on. The player is told, and the
+    /// confirmation's button leaves it for the lobby, where the usual reconnect applies.
+    /// </summary>
+    private void OnDisconnected(EventCommArg? arg)
+    {
+        if (_over)
+        {
+            return;
+        }
+
+        ConfirmController.ShowConfirm(BattleLostText, OnBattleLostConfirmed);
+    }
+
+    private void OnBattleLostConfirmed()
+    {
+        if (_fsm is null)
+        {
+            return;
+        }
+
+        // Leaving tears the battle down; only then may the network manager reconnect.
+        ChangeState<SelectHeroState>(_fsm);
+        GameStageGlobal.NetMgr.Reconnect();
     }
 
     private void OnLeaveBattle(EventCommArg? arg)

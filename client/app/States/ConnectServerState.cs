@@ -6,10 +6,17 @@ using Framework;
 
 namespace Client.App;
 
-/// <summary>Connects to the game server and waits at most 1.5 s of unscaled time; without a connection the only way out is quitting.</summary>
+/// <summary>
+/// Connects to the game server and waits at most 1.5 s of unscaled time for the connection, then moves on to sign-in and
+/// watches for the server's answer to a time sync: a peer that accepts but does not speak the protocol is no server.
+/// Without a connection, or without that answer, the confirmation's only way out is quitting.
+/// </summary>
 public class ConnectServerState : GameStageState
 {
     public const float ConnectTimeout = 1.5f;
+
+    /// <summary>How long, after the connection, the server may take to answer the first time sync (unscaled seconds).</summary>
+    public const float ServerAnswerTimeout = 5f;
     public const string ConnectFailedText = "连接服务器失败";
 
     private IFsm<GameStageGlobal>? _fsm;
@@ -23,31 +30,70 @@ public class ConnectServerState : GameStageState
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
     {
         _fsm = fsm;
+
         GameStageGlobal.NetMgr.Connect(PORT, SERVER_IP);
-        GameStageGlobal.RoutineTaskMgr.Create(WaitForConnection(), null, true);
+
+        // The loading screen comes back while the connection is being made (up to the timeout), so the screen is
+        // never blank; a connection made at once needs none.
+        var showLoading = !GameStageGlobal.NetMgr.IsConnected;
+        if (showLoading)
+        {
+            GameStageGlobal.UIControllerMgr.OpenUI(UIConst.LoadingPanel);
+        }
+
+        GameStageGlobal.RoutineTaskMgr.Create(WaitForConnection(showLoading), null, true);
     }
 
-    private IEnumerator WaitForConnection()
+    private IEnumerator WaitForConnection(bool loadingShown)
     {
         var waited = 0f;
+        var frames = 0;
         while (!GameStageGlobal.NetMgr.IsConnected)
         {
             waited += Time.UnscaledDeltaTime;
             yield return RoutineTaskMgr.Zero;
+            frames++;
             if (waited > ConnectTimeout)
             {
                 break;
             }
         }
 
-        // Tested once more after the wait: a connection made in the last frame still counts.
-        if (GameStageGlobal.NetMgr.IsConnected)
+        if (loadingShown)
         {
-            ChangeState<LoginServerState>(_fsm!);
+            // This state is entered from the loading screen's close: an open asked for then is carried out in the
+            // next frame, so a close must not come before it.
+            if (frames == 0)
+            {
+                yield return RoutineTaskMgr.Zero;
+            }
+
+            GameStageGlobal.UIControllerMgr.CloseUI(UIConst.LoadingPanel);
         }
-        else
+
+        // Tested once more after the wait: a connection made in the last frame still counts.
+        var net = GameStageGlobal.NetMgr;
+        if (!net.IsConnected)
         {
-            LogServices.Error($"[Net] no connection to {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            LogServices.Error($"[Net] no game server at {SERVER_IP}:{PORT} after {ConnectTimeout} s.");
+            ConfirmController.ShowConfirm(ConnectFailedText);
+            yield break;
+        }
+
+        net.SyncTimeNow();
+        ChangeState<LoginServerState>(_fsm!);
+
+        // The peer must also answer as a game server: one that says nothing, or something else and leaves, is none.
+        waited = 0f;
+        while (net.IsConnected && !net.HasHeardServer && waited <= ServerAnswerTimeout)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return RoutineTaskMgr.Zero;
+        }
+
+        if (!net.HasHeardServer)
+        {
+            LogServices.Error($"[Net] {SERVER_IP}:{PORT} accepted the connection but does not answer as a game server.");
             ConfirmController.ShowConfirm(ConnectFailedText);
         }
     }

@@ -7,7 +7,8 @@ namespace Client.App.Widgets;
 /// <summary>
 /// The toast (screen 3): a tip in yellow or an error in red, closed 1 second of scaled time after
 /// the last one. Its label reads markup, so text from players or the server goes in through
-/// <see cref="UI.RichText.Escape"/>.
+/// <see cref="UI.RichText.Escape"/>. Every tip and error reaches the screen whoever raises it: the
+/// root has <see cref="ListenForTips"/> open the toast for each game event 301 and 303.
 /// </summary>
 public class SimpleTipController : UIController
 {
@@ -15,6 +16,12 @@ public class SimpleTipController : UIController
     public const string CloseTimerName = "simpleTip";
 
     public const float CloseDelay = 1f;
+
+    /// <summary>Longer texts are cut: the label lays out and draws every character of what it is given.</summary>
+    public const int MaxTextLength = 4096;
+
+    private static readonly CustomEventHandler s_ensureTipShown = arg => EnsureShown((int)EGameEventType.SimpleTip, arg);
+    private static readonly CustomEventHandler s_ensureErrorShown = arg => EnsureShown((int)EGameEventType.SimpleError, arg);
 
     private Color _infoColor;
     private Color _errorColor;
@@ -33,6 +40,35 @@ public class SimpleTipController : UIController
     {
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.SimpleTipPanel);
         GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, text);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="gameEvent"/>'s tips and errors open the toast, however they are raised (also as a bare
+    /// event, also before the toast screen exists); the root calls it once at creation.
+    /// </summary>
+    public static void ListenForTips(EventDispatcher gameEvent)
+    {
+        ArgumentNullException.ThrowIfNull(gameEvent);
+        gameEvent.RemoveListener((int)EGameEventType.SimpleTip, s_ensureTipShown);
+        gameEvent.RemoveListener((int)EGameEventType.SimpleError, s_ensureErrorShown);
+        gameEvent.AddListener((int)EGameEventType.SimpleTip, s_ensureTipShown);
+        gameEvent.AddListener((int)EGameEventType.SimpleError, s_ensureErrorShown);
+    }
+
+    private static void EnsureShown(int eventId, EventCommArg? arg)
+    {
+        var controllers = GameStageGlobal.UIControllerMgr;
+        var existed = controllers.GetController(UIConst.SimpleTipPanel) is not null;
+        if (controllers.GetController(UIConst.SimpleTipPanel) is not { } open || !(controllers.IsOpened(open) || controllers.IsWillOpen(open)))
+        {
+            controllers.OpenUI(UIConst.SimpleTipPanel);
+        }
+
+        // A toast made just now was not listening yet when this event was raised: it takes the event from here.
+        if (!existed && controllers.GetController(UIConst.SimpleTipPanel) is SimpleTipController made)
+        {
+            made.HandleEvent(eventId, arg);
+        }
     }
 
     public override void OnCreate()
@@ -64,6 +100,11 @@ public class SimpleTipController : UIController
     {
         var text = string.Empty;
         arg.TryGet(ref text);
+        if (text.Length > MaxTextLength)
+        {
+            text = text[..MaxTextLength];
+        }
+
         if (Mediator.txtTip is { } label)
         {
             label.Content = text;

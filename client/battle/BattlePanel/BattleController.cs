@@ -28,6 +28,9 @@ public partial class BattleController : UIController
     public const string PrepareText = "准备阶段";
     public const string FightingText = "战斗中";
     public const string WaitResultText = "等待战斗结果";
+
+    /// <summary>The phase line of a battle made on this client (the tutorial): no other player comes, no phase follows.</summary>
+    public const string LocalBattleText = "新手引导";
     public const string CannotUseSkillTip = "现阶段不可使用技能！";
     public const string DeadTip = "你已经死了！";
     public const string SkillBlockedTip = "被限制无法使用技能！";
@@ -118,11 +121,26 @@ public partial class BattleController : UIController
     public override void OnOpen()
     {
         base.OnOpen();
-        Mediator?.SetState(WaitPlayersText, TextAnchor.MiddleRight);
-        Mediator?.SetTimeState(false);
         var context = GameStageGlobal.BattleStageGlobal.Context;
+
+        // Every open starts a battle's phases afresh: a battle that ended during its preparation leaves its countdown
+        // running and shown, which would count the next battle into the fight before its start arrives.
+        _needPrepare = false;
+        _needTotal = false;
         _prepareTime = (context?.PrepareTime ?? 0) / 1000;
         _totalTime = (context?.TotalTime ?? 0) / 1000;
+        Mediator?.SetBigTimeState(false);
+        Mediator?.SetBigTime(_prepareTime);
+        if (context is { Mode: (int)PBProtocol.Battle.Enum.ELockstepMode.Local })
+        {
+            Mediator?.SetState(LocalBattleText, TextAnchor.MiddleCenter);
+        }
+        else
+        {
+            Mediator?.SetState(WaitPlayersText, TextAnchor.MiddleRight);
+        }
+
+        Mediator?.SetTimeState(false);
         UIEvent.Dispatch((int)EGameEventType.ReadyBattle);
     }
 
@@ -130,6 +148,7 @@ public partial class BattleController : UIController
     {
         base.OnUIUpdate(deltaTime);
         TestInfoUpdate();
+        CancelTipUpdate();
         SkillUpdate(deltaTime);
         UpdatePrepare();
         UpdateTotal();
@@ -428,6 +447,25 @@ public partial class BattleController : UIController
         {
             mediator.Text3.Content = "延迟：" + GameStageGlobal.NetMgr.AveragePing.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>The cancel area on the map says what it does: its words follow the area's collider while it stands.</summary>
+    private void CancelTipUpdate()
+    {
+        if (Mediator is not { } mediator)
+        {
+            return;
+        }
+
+        var cancel = BattleScreens.ActorMapMgr?.CancelSelectGo;
+        if (cancel is not { IsDestroyed: false, ActiveInHierarchy: true } || cancel.GetComponent<Engine.BoxCollider>() is not { } box)
+        {
+            mediator.SetCancelTip(null);
+            return;
+        }
+
+        var p = HPControllerHelper.World2Screen(cancel.Transform.TransformPoint(box.Center), 0f);
+        mediator.SetCancelTip(new System.Numerics.Vector2(p.X, p.Y));
     }
 
     private static void SetText(Text? text, string format, int value)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Client.Framework;
 using Engine;
 using UI;
@@ -16,6 +17,24 @@ public class BattleViewMediator : UIViewMediator
     public Text? Text1;
     public Text? Text2;
     public Text? Text3;
+
+    /// <summary>The words over the map's cancel area while a skill is placed (optional: the template may have none).</summary>
+    public Text? cancelTip;
+
+    /// <summary>Shows the cancel words at a point of the overlay space (750 wide, origin lower left), or hides them.</summary>
+    public void SetCancelTip(Vector2? at)
+    {
+        if (cancelTip is null)
+        {
+            return;
+        }
+
+        cancelTip.SetActiveGracefully(at is not null);
+        if (at is { } p)
+        {
+            cancelTip.RectTransform.AnchoredPosition = p;
+        }
+    }
 
     public void SetState(string name, TextAnchor alignment)
     {
@@ -56,5 +75,6 @@ public class BattleViewMediator : UIViewMediator
         Text1 = View.GetUIComponent<Text>("Text1");
         Text2 = View.GetUIComponent<Text>("Text2");
         Text3 = View.GetUIComponent<Text>("Text (3)");
+        cancelTip = View.GetUIComponent<Text>("cancelTip");
     }
 }

@@ -47,6 +47,8 @@ public sealed class BattleStageGlobal
             Stop();
         }
 
+        // The input of an earlier battle that never started would otherwise keep listening and eat this one's drags.
+        InputMgr?.Stop();
         Context = context;
         StageLogicMgr = new BattleStageLogicMgr();
         var prepared = StageLogicMgr.Prepare(context);
@@ -96,15 +98,16 @@ public sealed class BattleStageGlobal
         logicMgr.CheckGetHistoryFrame();
     }
 
-    /// <summary>Only while running: input, simulation (the battle thread is joined), then handler.</summary>
+    /// <summary>The input always (a battle that never started has one too); then, only while running, the simulation (the battle thread is joined) and the handler.</summary>
     public void Stop()
     {
+        // A battle prepared and never started still has its input listening; it must not outlive the battle.
+        InputMgr?.Stop();
         if (!Enable)
         {
             return;
         }
 
-        InputMgr?.Stop();
         StageLogicMgr!.Stop();
         _commandHandler?.Stop();
     }
@@ -130,6 +133,6 @@ public sealed class BattleStageGlobal
     {
         LogServices.ErrorFormat("The battle stopped after a failed frame: {0}", BattleGlobal.Logic.FaultMessage);
         Stop();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, BattleFaultedTip);
+        Client.App.Widgets.SimpleTipController.ShowError(BattleFaultedTip);
     }
 }

@@ -124,6 +124,29 @@ public sealed class BattleStageLogicMgr
 
         _frameRecvDict.Add(n, frameInfo);
         DealDiscontinuousFrame();
+        RecordRemainingGap();
+    }
+
+    /// <summary>
+    /// A later arrival may overwrite <see cref="MissedFrame"/> with a lower gap; once that one is filled, a gap further up
+    /// would be asked for by nobody. While frames wait in the buffer and no gap above the last handed-over frame is
+    /// known, the highest missing frame below the highest received one becomes the one asked up to.
+    /// </summary>
+    private void RecordRemainingGap()
+    {
+        if (_frameRecvDict.Count == 0 || MissedFrame > TransferFrame)
+        {
+            return;
+        }
+
+        for (var k = MaxRecvFrame - 1; k > TransferFrame; k--)
+        {
+            if (!_frameRecvDict.ContainsKey(k))
+            {
+                MissedFrame = k;
+                return;
+            }
+        }
     }
 
     /// <summary>Hands over every buffered frame that continues the sequence.</summary>

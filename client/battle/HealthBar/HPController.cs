@@ -19,6 +19,7 @@ public partial class HPController : UIController
     private readonly List<SkillTimeData> _skillList = [];
     private int _lastTargetIndex = -1;
     private readonly List<int> _followIndexList = [];
+    private readonly List<Engine.FloatingNumbers.FloatingNumber> _numbers = [];
 
     public HPViewMediator? Mediator => ViewMediator as HPViewMediator;
 
@@ -66,6 +67,16 @@ public partial class HPController : UIController
             mediator.SetSelectTargetState(_lastTargetIndex, false);
         }
 
+        // The battle's floating numbers go with its overlay: none is left over the result screen or the lobby.
+        foreach (var number in _numbers)
+        {
+            if (number.IsAlive)
+            {
+                SceneObject.DestroyImmediate(number.SceneObject);
+            }
+        }
+
+        _numbers.Clear();
         _lastTargetIndex = -1;
         _followIndexList.Clear();
         _updateBuffDurationDataDict.Clear();
@@ -169,7 +180,7 @@ public partial class HPController : UIController
         if (template is not null)
         {
             template.Follow = view.Transform;
-            template.Spawn(change, view.Transform.Position);
+            SpawnNumber(template, change, view.Transform.Position);
         }
     }
 
@@ -248,8 +259,23 @@ public partial class HPController : UIController
         {
             template.Prefix = GetConfigSkillName(skillKey) ?? string.Empty;
             template.Follow = view.Transform;
-            template.Spawn(0f, view.Transform.Position);
+            SpawnNumber(template, 0f, view.Transform.Position);
         }
+    }
+
+    /// <summary>
+    /// A floating number, only while the overlay is shown: the events keep coming while it is closed (the battle runs
+    /// on until it is torn down), and a number then would float over whatever screen came next.
+    /// </summary>
+    private void SpawnNumber(Engine.FloatingNumbers.FloatingNumberTemplate template, float value, System.Numerics.Vector3 at)
+    {
+        if (ViewMediator?.IsViewActivate() != true)
+        {
+            return;
+        }
+
+        _numbers.RemoveAll(static n => !n.IsAlive);
+        _numbers.Add(template.Spawn(value, at));
     }
 
     private void OnSkillCastFailure(EventCommArg? arg)

@@ -42,11 +42,13 @@ public partial class HPViewMediator
 
         public void SetShown(bool value) => Root?.SetActiveGracefully(value);
 
-        public void SetName(string value)
+        /// <summary>The name line; its last <paramref name="keep"/> characters (the viewer's mark) stay when a long name is shortened.</summary>
+        public void SetName(string value, int keep = 0)
         {
             if (name is not null)
             {
                 name.Content = value;
+                name.EllipsisKeep = keep;
             }
         }
 
@@ -96,7 +98,9 @@ public partial class HPViewMediator
             skillFront?.SetSizeWithCurrentAnchors(Axis.Horizontal, Math.Min(time / totalTime * SKILL_WIDTH, SKILL_WIDTH));
             if (skillName is not null)
             {
-                skillName.Content = skillNameText + string.Format(CultureInfo.InvariantCulture, "\n{0:F1}秒", totalTime - time);
+                // A cast that outlasts its table time (late frames, a stalled battle) stays full at no time left: a
+                // remaining time is never negative.
+                skillName.Content = skillNameText + string.Format(CultureInfo.InvariantCulture, "\n{0:F1}秒", Math.Max(0f, totalTime - time));
             }
         }
 

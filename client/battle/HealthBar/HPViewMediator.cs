@@ -16,6 +16,9 @@ public partial class HPViewMediator : UIViewMediator
     public const string HealKey = "Templates/UI/HP/FLT/Heal.template";
     public const string SkillNameKey = "Templates/UI/HP/FLT/SkillName.template";
 
+    /// <summary>What follows the viewer's own hero's name.</summary>
+    public const string ViewerMark = "(自己)";
+
     public Transform? trParent;
     public SceneObject? templateHpItem;
     public readonly Dictionary<int, HPItemViewMediator> hpItemDict = [];
@@ -43,7 +46,7 @@ public partial class HPViewMediator : UIViewMediator
 
         item.SetShown(true);
         var isViewer = BattleScreens.ActorEntityMgr?.IsViewEntity(index) ?? false;
-        item.SetName(isViewer ? $"{name}(自己)" : name ?? string.Empty);
+        item.SetName(isViewer ? $"{name}{ViewerMark}" : name ?? string.Empty, isViewer ? ViewerMark.Length : 0);
         item.HideSkill();
     }
 

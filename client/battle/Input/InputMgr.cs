@@ -292,7 +292,7 @@ public class InputMgr
         return false;
     }
 
-    private static void Toast(string text) => GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleTip, text);
+    private static void Toast(string text) => Client.App.Widgets.SimpleTipController.ShowTip(text);
 
     /// <summary>The skill markers, the cancel marker and the last selection go: a placement starts again from the skill button.</summary>
     private static void ClearMarkers(ActorMapMgr? map)

@@ -23,7 +23,7 @@ public partial class ActorMapMgr
     public const string BlockKey = "Templates/Map/Block/Block.template";
 
     /// <summary>How far below its anchor a grid piece stands.</summary>
-    private const float GridDrop = 0.34f;
+    public const float GridDrop = 0.34f;
 
     private const int PlacesPerSide = 4;
 

@@ -27,11 +27,17 @@ public partial class ActorMapMgr
     /// <summary>The marker child shown while it is not.</summary>
     public const string SelectChildName = "Select";
 
+    /// <summary>A side's ground under its team node: the area no triangle marker of that side leaves.</summary>
+    public const string SideGroundName = "Ground";
+
     private const float MarkerZ = -0.1f;
     private const float CancelZ = -0.05f;
     private const float ChoiceZ = -0.2f;
     private const float ChoiceRadius = 0.3f;
     private const int ChoiceSegments = 100;
+
+    /// <summary>How far a forward triangle is lowered and a reverse one raised.</summary>
+    private const float TriangleShift = 0.1f;
 
     // Where a triangle's corner leaves its grid's anchor, per grid place, on each side.
     private static readonly Vector2[] s_ownTriangleOffsets = [new(-0.5f, 1.0f), new(-0.5f, -1.0f), new(1.0f, 1.0f), new(1.0f, -1.0f)];
@@ -262,6 +268,32 @@ public partial class ActorMapMgr
 
     private Transform[]? SideAnchors(ECampType camp) => camp == ECampType.Owner ? _ownerTransform : _enemyTransform;
 
+    /// <summary>
+    /// The world rectangle (x, y) of a side's ground: the meshes under the side's "Ground" node ("Team1" for the viewer's
+    /// side), or none when the map has no such node.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max)? SideArea(ECampType camp)
+    {
+        var ground = _mapTransform?.Find(camp == ECampType.Owner ? "Team1" : "Team2")?.Find(SideGroundName);
+        if (ground is null)
+        {
+            return null;
+        }
+
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var filter in ground.SceneObject.GetComponentsInChildren<MeshFilter>())
+        {
+            foreach (var v in filter.Mesh?.Vertices ?? [])
+            {
+                var w = filter.Transform.TransformPoint(v);
+                min = Vector2.Min(min, new Vector2(w.X, w.Y));
+                max = Vector2.Max(max, new Vector2(w.X, w.Y));
+            }
+        }
+
+        return min.X <= max.X ? (min, max) : null;
+    }
+
     private void CreateSingleSelects(ECampType camp)
     {
         CreateCancelSelectGo();
@@ -369,11 +401,25 @@ public partial class ActorMapMgr
         List<int> grids = camp == ECampType.Enemy && forward ? [1, 2, 3] : [0, 1, 2];
         var offsets = camp == ECampType.Owner ? s_ownTriangleOffsets : s_enemyTriangleOffsets;
         var vertices = new Vector3[3];
+        var area = SideArea(camp);
         for (var k = 0; k < 3; k++)
         {
             var g = grids[k];
             var a = anchors[g].Position;
-            vertices[k] = new Vector3(a.X + offsets[g].X, a.Y + offsets[g].Y, a.Z);
+            var corner = new Vector3(a.X + offsets[g].X, a.Y + offsets[g].Y, a.Z);
+
+            // The corners' offsets come from a map of other proportions: kept inside the side's ground (less the
+            // marker's shift up or down below), the triangle never overhangs the map's edge or the middle line.
+            if (area is var (min, max))
+            {
+                corner = corner with
+                {
+                    X = Math.Clamp(corner.X, min.X, max.X),
+                    Y = Math.Clamp(corner.Y, min.Y + TriangleShift, max.Y - TriangleShift),
+                };
+            }
+
+            vertices[k] = corner;
         }
 
         var marker = PlaceMarker(SelectKey, new Vector3(0f, 0f, MarkerZ));
@@ -393,7 +439,7 @@ public partial class ActorMapMgr
         var collider = marker.AddComponent<BoxCollider>();
         if (forward)
         {
-            t.LocalPosition = t.LocalPosition with { Y = t.LocalPosition.Y - 0.1f };
+            t.LocalPosition = t.LocalPosition with { Y = t.LocalPosition.Y - TriangleShift };
             var c = MathF.Abs(v0.X - v2.X);
             var d = MathF.Abs(v0.Y - v1.Y);
             collider.Center = camp switch
@@ -406,7 +452,7 @@ public partial class ActorMapMgr
         }
         else
         {
-            t.LocalPosition = t.LocalPosition with { Y = t.LocalPosition.Y + 0.1f };
+            t.LocalPosition = t.LocalPosition with { Y = t.LocalPosition.Y + TriangleShift };
             var c = MathF.Abs(v0.X - v2.X);
             var d = MathF.Abs(v1.Y - v2.Y);
             collider.Center = new Vector3(v0.X - (c / 2f), v0.Y - (d / 4f), 0f);

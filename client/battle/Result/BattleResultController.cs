@@ -14,6 +14,10 @@ public class BattleResultController : UIController
     public const string WinText = "胜利";
     public const string DrawText = "平局";
     public const string LoseText = "失败";
+    public const string OwnTeamText = "我方";
+    public const string OtherTeamText = "敌方";
+    public const string Team1Text = "队伍1";
+    public const string Team2Text = "队伍2";
 
     private BaseController.ButtonController? _buttonController;
 
@@ -72,6 +76,12 @@ public class BattleResultController : UIController
             mediator.SetTitle(title);
         }
 
+        // Rows go by team id (1 on the left, any other on the right); the headings say which side is the viewer's.
+        var viewerTeam = own?.teamId ?? BattleScreens.Module?.viewTeamId ?? 0;
+        var viewerLeft = viewerTeam == 1;
+        var known = viewerTeam != 0;
+        mediator.team1?.SetHeading(!known ? Team1Text : viewerLeft ? OwnTeamText : OtherTeamText);
+        mediator.team2?.SetHeading(!known ? Team2Text : viewerLeft ? OtherTeamText : OwnTeamText);
         mediator.team1?.HideAllHero();
         mediator.team2?.HideAllHero();
         // One counter per side: team 1, and every other team id.

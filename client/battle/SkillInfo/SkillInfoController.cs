@@ -7,7 +7,7 @@ namespace GameStage;
 
 /// <summary>
 /// The skill-info screen: one hero's skills with names, descriptions, cast times and cooldowns (game event 323 with
-/// the battle hero key). Its M button closes it; items after the hero's last skill keep what they showed.
+/// the battle hero key). Its M button closes it. Only the hero's named skills are listed.
 /// </summary>
 public class SkillInfoController : UIController
 {
@@ -51,16 +51,23 @@ public class SkillInfoController : UIController
         }
 
         var keys = hero.skillKeys;
-        for (var i = 0; i < keys.Length && i < SkillInfoViewMediator.ItemCount && i < mediator.itemList.Count; i++)
+        for (var i = 0; i < SkillInfoViewMediator.ItemCount && i < mediator.itemList.Count; i++)
         {
-            var skill = BattleScreens.Skill(keys[i]);
-            var display = BattleScreens.DisplaySkill(keys[i]);
-            if (skill is null || display is null)
+            var item = mediator.itemList[i];
+            var key = i < keys.Length ? keys[i] : null;
+            var skill = BattleScreens.Skill(key);
+            var display = BattleScreens.DisplaySkill(key);
+
+            // Only named skills are listed: every kind's eighth key has no name (and no use on this screen), and an
+            // item past the hero's skills, or without its rows, would show another hero's skill.
+            if (skill is null || display is null || string.IsNullOrEmpty(display.name))
             {
+                item.SetShown(false);
                 continue;
             }
 
-            mediator.itemList[i].SetInfo(display.name, display.desc, skill.durationTime / 1000f, skill.cooldownTime / 1000f);
+            item.SetShown(true);
+            item.SetInfo(display.name, display.desc, skill.durationTime / 1000f, skill.cooldownTime / 1000f);
         }
     }
 }

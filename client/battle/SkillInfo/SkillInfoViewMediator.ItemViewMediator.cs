@@ -16,6 +16,8 @@ public partial class SkillInfoViewMediator
         public Text? Text4;
         public Text? Text5;
 
+        public void SetShown(bool value) => View?.ThisSceneObject.SetActiveGracefully(value);
+
         /// <summary>Both times in seconds.</summary>
         public void SetInfo(string? name, string? desc, float durationTime, float cooldownTime)
         {

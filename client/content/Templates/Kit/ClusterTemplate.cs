@@ -14,6 +14,9 @@ public static class ClusterTemplate
 {
     public const float ButtonSize = 130f;
 
+    /// <summary>How far the cooldown's clock face stays inside the button's edge.</summary>
+    public const float FillInset = 8f;
+
     /// <summary>The positions in sibling order, with their offsets from the cluster's centre.</summary>
     public static readonly (string Name, Vector2 Offset)[] Positions =
     [
@@ -61,8 +64,12 @@ public static class ClusterTemplate
         button.TargetGraphic = background;
         var scaler = buttonRt.SceneObject.AddComponent<ButtonScaler>();
 
-        var fill = TemplateKit.Stretch(buttonRt, "Image").SceneObject.AddComponent<UI.Image>();
-        fill.Color = new Color(0f, 0f, 0f, 0.55f);
+        // The cooldown: a round clock face sweeping over the button (a disc texture), under the label, which stays on top.
+        var fillRt = TemplateKit.Stretch(buttonRt, "Image");
+        fillRt.SizeDelta = new Vector2(-FillInset * 2f, -FillInset * 2f);
+        var fill = fillRt.SceneObject.AddComponent<UI.Image>();
+        fill.Sprite = DiscTexture.Key;
+        fill.Color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;

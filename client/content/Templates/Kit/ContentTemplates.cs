@@ -11,9 +11,10 @@ public static class ContentTemplates
     /// <summary>The builders, ordered by key.</summary>
     public static IReadOnlyList<ITemplateBuilder> Builders => s_builders.Value;
 
-    /// <summary>Registers each template as a builder run on its first load; keys registered already are left alone.</summary>
+    /// <summary>Registers each template as a builder run on its first load, and the textures they name; keys registered already are left alone.</summary>
     public static void RegisterAll()
     {
+        DiscTexture.Register();
         foreach (var builder in Builders)
         {
             if (!Assets.Contains(builder.Key))

@@ -120,7 +120,10 @@ public static class TemplateKit
         return button;
     }
 
-    /// <summary>A text input with its label child "Text" (shown plain) and a placeholder.</summary>
+    /// <summary>Space between a text input's edge and its words.</summary>
+    public const float InputPadding = 16f;
+
+    /// <summary>A text input with its label child "Text" (shown plain, on one line) and a placeholder, both inset from its edges.</summary>
     public static InputField Input(Transform parent, string name, Rect rect, string placeholder, int characterLimit)
     {
         var rt = Rect(parent, name, rect);
@@ -129,12 +132,17 @@ public static class TemplateKit
         var input = rt.SceneObject.AddComponent<InputField>();
         input.TargetGraphic = background;
         input.CharacterLimit = characterLimit;
-        var text = Stretch(rt, "Text").SceneObject.AddComponent<Text>();
+        var textRt = Stretch(rt, "Text");
+        textRt.SizeDelta = new Vector2(-2f * InputPadding, 0f);
+        var text = textRt.SceneObject.AddComponent<Text>();
         text.FontSize = 32;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Color.Black;
         text.RaycastTarget = false;
-        var hint = Stretch(rt, "Placeholder").SceneObject.AddComponent<Text>();
+        text.Ellipsis = true;
+        var hintRt = Stretch(rt, "Placeholder");
+        hintRt.SizeDelta = new Vector2(-2f * InputPadding, 0f);
+        var hint = hintRt.SceneObject.AddComponent<Text>();
         hint.FontSize = 32;
         hint.Alignment = TextAnchor.MiddleLeft;
         hint.Color = new Color(0.5f, 0.5f, 0.5f);

@@ -6,10 +6,15 @@ namespace Content.Templates.Map;
 
 /// <summary>
 /// "Templates/Map/Select/CancelSelect.template": the cancel area shown while a skill is placed. The map view puts it
-/// at the origin, just below the map's lower row; a tap on it, or a skill drag that ends on it, ends the placement.
+/// at the origin, at the map's lower edge; the area hangs below that, between the map and the skill buttons, where the
+/// battle screen writes what it does over it. A tap on it, or a skill drag that ends on it, ends the placement.
 /// </summary>
 public sealed class CancelSelectTemplate : ITemplateBuilder
 {
+    public static readonly Vector3 AreaCentre = new(0f, -0.25f, 0f);
+
+    public static readonly Vector2 AreaSize = new(2.4f, 0.6f);
+
     public string Key => "Templates/Map/Select/CancelSelect.template";
 
     public SceneObject Build()
@@ -17,9 +22,9 @@ public sealed class CancelSelectTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("CancelSelect");
         root.Layer = Layers.CancelSelect;
         var collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.4f, 0.7f, 0.1f);
-        MapPieces.Quad(root, "Area", Vector3.Zero, 2.4f, 0.7f, MapLayout.CancelArea);
-        MapPieces.Quad(root, "Bar", new Vector3(0f, 0f, -0.01f), 0.9f, 0.12f, MapLayout.CancelMark);
+        collider.Center = AreaCentre;
+        collider.Size = new Vector3(AreaSize.X, AreaSize.Y, 0.1f);
+        MapPieces.Quad(root, "Area", AreaCentre, AreaSize.X, AreaSize.Y, MapLayout.CancelArea);
         return root;
     }
 }

@@ -6,7 +6,7 @@ namespace Content.Templates.Map;
 
 /// <summary>
 /// The battle map "Templates/Map/Default.template": the ground with the two sides, and the nodes the map view
-/// looks up by name: "Team1" and "Team2" (each with "Pos", four place anchors in grid order, and "Grids"),
+/// looks up by name: "Team1" and "Team2" (each with its side's "Ground", "Pos", four place anchors in grid order, and "Grids"),
 /// "Blocks", "Selects" and "Choices".
 /// </summary>
 public sealed class DefaultMapTemplate : ITemplateBuilder
@@ -18,20 +18,20 @@ public sealed class DefaultMapTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("Default");
         var ground = root.CreateChild("Ground");
         MapPieces.Quad(ground, "Field", new Vector3(0f, 2.55f, 0.6f), 6.2f, 4.9f, MapLayout.Ground);
-        MapPieces.Quad(ground, "OwnSide", new Vector3(-1.49f, 2.5f, 0.5f), 2.7f, 4.1f, MapLayout.OwnSide);
-        MapPieces.Quad(ground, "EnemySide", new Vector3(1.49f, 2.5f, 0.5f), 2.7f, 4.1f, MapLayout.EnemySide);
         MapPieces.Quad(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), 0.06f, 4.3f, MapLayout.MiddleLine);
-        Side(root, "Team1", MapLayout.OwnAnchors);
-        Side(root, "Team2", MapLayout.EnemyAnchors);
+        Side(root, "Team1", MapLayout.OwnAnchors, MapLayout.OwnSideCentre, MapLayout.OwnSide);
+        Side(root, "Team2", MapLayout.EnemyAnchors, MapLayout.OwnSideCentre with { X = -MapLayout.OwnSideCentre.X }, MapLayout.EnemySide);
         root.CreateChild("Blocks").Transform.LocalPosition = MapLayout.BlocksOffset;
         root.CreateChild("Selects");
         root.CreateChild("Choices");
         return root;
     }
 
-    private static void Side(SceneObject root, string name, Vector3[] anchors)
+    /// <summary>A side: its ground ("Ground", which also bounds the side's triangle markers), place anchors and grid node.</summary>
+    private static void Side(SceneObject root, string name, Vector3[] anchors, Vector3 groundCentre, Color groundColour)
     {
         var team = root.CreateChild(name);
+        MapPieces.Quad(team.CreateChild("Ground"), "Side", groundCentre, MapLayout.SideSize.X, MapLayout.SideSize.Y, groundColour);
         var pos = team.CreateChild("Pos");
         for (var i = 0; i < anchors.Length; i++)
         {

@@ -23,8 +23,8 @@ public abstract class GridPieceTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate(Name);
         root.Layer = Layer;
         var collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, 0.6f, 0f);
-        collider.Size = new Vector3(1.25f, 1.8f, 0.2f);
+        collider.Center = MapLayout.PlaceBoxCentre;
+        collider.Size = MapLayout.PlaceBoxSize;
         MapPieces.Quad(root, "Tile", new Vector3(0f, 0f, 0.05f), 1.1f, 0.45f, TileColor);
         return root;
     }

@@ -28,6 +28,16 @@ public static class MapLayout
 
     public static readonly string[] AnchorNames = ["TopLeft", "BottomLeft", "TopRight", "BottomRight"];
 
+    /// <summary>A grid piece's tap box (its collider): it covers the floor tile and the hero standing on the place.</summary>
+    public static readonly Vector3 PlaceBoxCentre = new(0f, 0.6f, 0f);
+
+    public static readonly Vector3 PlaceBoxSize = new(1.25f, 1.8f, 0.2f);
+
+    /// <summary>The ground of each side: centre (the other side's is the mirror image) and size.</summary>
+    public static readonly Vector3 OwnSideCentre = new(-1.49f, 2.5f, 0.5f);
+
+    public static readonly Vector2 SideSize = new(2.7f, 4.1f);
+
     public static readonly Color Ground = new(0.22f, 0.27f, 0.24f);
     public static readonly Color OwnSide = new(0.24f, 0.33f, 0.42f);
     public static readonly Color EnemySide = new(0.40f, 0.27f, 0.30f);
@@ -38,6 +48,5 @@ public static class MapLayout
     public static readonly Color MarkerHighlight = new(1f, 0.85f, 0.2f, 0.55f);
     public static readonly Color BlockMarker = new(1f, 0.6f, 0.2f, 0.4f);
     public static readonly Color CancelArea = new(0.75f, 0.2f, 0.2f, 0.45f);
-    public static readonly Color CancelMark = new(1f, 1f, 1f, 0.8f);
     public static readonly Color DragCircle = new(1f, 1f, 1f, 0.6f);
 }

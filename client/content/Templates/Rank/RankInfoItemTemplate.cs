@@ -26,7 +26,11 @@ public sealed class RankInfoItemTemplate : ITemplateBuilder
         var x = 5f;
         foreach (var (key, width) in Columns)
         {
-            view.Add(TemplateKit.Label(root, key, new Rect(x, 0f, width, Size.Y), string.Empty, 24, color: Color.Black));
+            var label = TemplateKit.Label(root, key, new Rect(x, 0f, width, Size.Y), string.Empty, 24, color: Color.Black);
+
+            // A long hero name (or number) keeps to its column, shortened with "…".
+            label.Ellipsis = true;
+            view.Add(label);
             x += width;
         }
 

@@ -11,6 +11,8 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
 {
     public const string TemplateKey = "Templates/UI/BattleResult/BattleResultPanel.template";
 
+    private static readonly Color s_caption = new(0.7f, 0.72f, 0.78f);
+
     public string Key => TemplateKey;
 
     public SceneObject Build()
@@ -30,7 +32,7 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
         var team = TemplateKit.Rect(parent, name, rect);
         var view = team.SceneObject.AddComponent<UIView>();
         TemplateKit.Image(team, "Background", new UI.Rect(0f, 0f, rect.Width, rect.Height), TemplateKit.DialogColor);
-        TemplateKit.Label(team, "Heading", new UI.Rect(0f, rect.Height - 60f, rect.Width, 50f), heading, 32);
+        view.Add(TemplateKit.Label(team, "Heading", new UI.Rect(0f, rect.Height - 60f, rect.Width, 50f), heading, 32), "Heading");
         for (var i = 0; i < 3; i++)
         {
             view.Add(Hero(team, "BattleResultHero" + (i + 1), new UI.Rect(10f, rect.Height - 190f - (i * 140f), rect.Width - 20f, 125f)));
@@ -45,8 +47,12 @@ public sealed class BattleResultPanelTemplate : ITemplateBuilder
         var view = row.SceneObject.AddComponent<UIView>();
         var heroName = TemplateKit.Label(row, "Text", new UI.Rect(10f, 65f, rect.Width - 20f, 50f), string.Empty, 32, TextAnchor.MiddleLeft);
         heroName.SupportRichText = false;
-        var rank = TemplateKit.Label(row, "Text1", new UI.Rect(10f, 10f, 150f, 45f), string.Empty, 26, TextAnchor.MiddleLeft);
-        var add = TemplateKit.Label(row, "Text2", new UI.Rect(170f, 10f, rect.Width - 180f, 45f), string.Empty, 26, TextAnchor.MiddleRight, new Color(0.5f, 1f, 0.5f));
+        heroName.Ellipsis = true;
+        // Each number has its caption: the rank total after the battle, and the points this battle gained.
+        TemplateKit.Label(row, "RankCaption", new UI.Rect(10f, 10f, 60f, 45f), "积分", 22, TextAnchor.MiddleLeft, s_caption);
+        var rank = TemplateKit.Label(row, "Text1", new UI.Rect(70f, 10f, 100f, 45f), string.Empty, 26, TextAnchor.MiddleLeft);
+        TemplateKit.Label(row, "AddCaption", new UI.Rect(175f, 10f, 60f, 45f), "本场", 22, TextAnchor.MiddleLeft, s_caption);
+        var add = TemplateKit.Label(row, "Text2", new UI.Rect(235f, 10f, rect.Width - 245f, 45f), string.Empty, 26, TextAnchor.MiddleRight, new Color(0.5f, 1f, 0.5f));
         view.Add(heroName, "Text").Add(rank, "Text1").Add(add, "Text2");
         row.SceneObject.SetActive(false);
         return row.SceneObject;

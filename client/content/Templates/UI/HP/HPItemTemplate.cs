@@ -9,13 +9,16 @@ namespace Content.Templates.BattleUI;
 /// <summary>
 /// One hero's panel, anchored to the overlay's lower-left corner with its pivot at its bottom centre (the overlay
 /// places it at the hero's screen point raised by the hero's height): name, health bar with figures, target, cast bar,
-/// six buff tips to the right and the select-target mark on top.
+/// six buff tips to the right and the select-target mark beside the health bar.
 /// </summary>
 public sealed class HPItemTemplate : ITemplateBuilder
 {
     public const string TemplateKey = "Templates/UI/HP/HPItem.template";
     public const float Width = 160f;
     public const float Height = 96f;
+
+    /// <summary>The cast bar's words: about 14 px on the desktop window, readable over a hero.</summary>
+    public const int CastFontSize = 19;
 
     public string Key => TemplateKey;
 
@@ -27,6 +30,7 @@ public sealed class HPItemTemplate : ITemplateBuilder
 
         var name = TemplateKit.Label(root, "name", new UI.Rect(0f, 70f, Width, 26f), string.Empty, 20);
         name.SupportRichText = false;
+        name.Ellipsis = true;
 
         var hpBack = TemplateKit.Image(root, "hpBack", new UI.Rect(20f, 50f, 120f, 16f), new Color(0.1f, 0.1f, 0.1f, 0.8f));
         var (hpFront, hpImage) = Bar(hpBack.Transform, "hpFront", 120f, new Color(0.09f, 0.28f, 0.63f));
@@ -34,12 +38,16 @@ public sealed class HPItemTemplate : ITemplateBuilder
 
         var target = TemplateKit.Label(root, "target", new UI.Rect(0f, 26f, Width, 22f), string.Empty, 16, color: new Color(1f, 0.8f, 0.5f));
         target.SupportRichText = false;
+        target.Ellipsis = true;
         target.SceneObject.SetActive(false);
 
-        var skill = TemplateKit.Rect(root, "skill", new UI.Rect(30f, -34f, 100f, 56f));
-        var skillBack = TemplateKit.Image(skill, "skillBack", new UI.Rect(0f, 42f, 100f, 12f), new Color(0.1f, 0.1f, 0.1f, 0.8f));
+        // The cast bar below the panel, over the hero's head while a cast runs: a dark plate under the bar and its two
+        // lines (skill name, seconds left) keeps them readable over any model.
+        var skill = TemplateKit.Rect(root, "skill", new UI.Rect(15f, -46f, 130f, 68f));
+        TemplateKit.Image(skill, "skillPlate", new UI.Rect(0f, 0f, 130f, 68f), new Color(0.05f, 0.05f, 0.08f, 0.8f));
+        var skillBack = TemplateKit.Image(skill, "skillBack", new UI.Rect(15f, 54f, 100f, 10f), new Color(0.25f, 0.25f, 0.28f, 0.9f));
         var (skillFront, _) = Bar(skillBack.Transform, "skillFront", 0f, new Color(0.95f, 0.75f, 0.2f));
-        var skillName = TemplateKit.Label(skill, "skillName", new UI.Rect(-20f, 0f, 140f, 40f), string.Empty, 14);
+        var skillName = TemplateKit.Label(skill, "skillName", new UI.Rect(0f, 2f, 130f, 50f), string.Empty, CastFontSize);
         skillName.SupportRichText = false;
         skill.SceneObject.SetActive(false);
 
@@ -50,7 +58,8 @@ public sealed class HPItemTemplate : ITemplateBuilder
             tips[i].SceneObject.SetActive(false);
         }
 
-        var mark = TemplateKit.Image(root, "select_target", new UI.Rect(70f, Height + 2f, 20f, 20f), new Color(1f, 0.2f, 0.2f));
+        // Inside the panel, left of the health bar: above the panel it would reach into the battle clock's band.
+        var mark = TemplateKit.Image(root, "select_target", new UI.Rect(2f, 50f, 16f, 16f), new Color(0.3f, 0.9f, 1f));
         mark.SceneObject.SetActive(false);
 
         view.Add(hpFront, "hpFront").Add(hpImage, "imghpFront").Add(hpNum, "hpNum").Add(name, "name").Add(target, "target")
