@@ -19,6 +19,7 @@ public sealed class NetManagerFloodTests : ClientFixture
 {
     private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(15);
     private readonly List<string> _errors = [];
+    private int _battleMessages;
 
     public NetManagerFloodTests()
     {
@@ -29,6 +30,7 @@ public sealed class NetManagerFloodTests : ClientFixture
             arg.TryGet(ref text);
             _errors.Add(text);
         }));
+        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveBattleSocketMsg, (CustomEventHandler)(_ => _battleMessages++));
     }
 
     /// <summary>Payload bytes of each frame's message, and how many frames the peer sends at most.</summary>
@@ -43,6 +45,7 @@ public sealed class NetManagerFloodTests : ClientFixture
     [MemberData(nameof(Floods))]
     public void A_flood_while_the_main_thread_is_blocked_stays_bounded_and_drops_the_connection_once(string what, int valueSize, int frames)
     {
+        var hello = EncodeTool.EncodePacket(new SocketMsg { OpCode = 5, SubCode = 10010 }.ToByteArray());
         var frame = valueSize < 0
             ? EncodeTool.EncodePacket([])
             : EncodeTool.EncodePacket(new SocketMsg { OpCode = 5, SubCode = 10010, Value = ByteString.CopyFrom(new byte[valueSize]) }.ToByteArray());
@@ -54,6 +57,7 @@ public sealed class NetManagerFloodTests : ClientFixture
         {
             using var socket = listener.AcceptSocket();
             socket.ReceiveTimeout = 5000; // waiting for the client to close, shorter than the test's bound
+            socket.Send(hello);
             go.Wait(s_bound);
             try
             {
@@ -84,13 +88,13 @@ public sealed class NetManagerFloodTests : ClientFixture
         peer.Start();
         var net = new NetManager(() => 0, null);
         net.Connect(((IPEndPoint)listener.LocalEndpoint).Port, "127.0.0.1");
+        // A link in use: the player has heard the server before the flood.
         var watch = Stopwatch.StartNew();
-        while (!net.IsConnected)
+        while (_battleMessages == 0)
         {
-            Assert.True(watch.Elapsed < s_bound && net.Activity.WaitOne(s_bound), "no connection");
+            net.Update();
+            Assert.True(watch.Elapsed < s_bound && (_battleMessages > 0 || net.Activity.WaitOne(s_bound)), "no first message");
         }
-
-        net.Update();
 
         // From here the main thread is blocked: no update drains the queue while the peer floods.
         go.Set();
