@@ -14,7 +14,7 @@ using PBProtocol.Battle.Enum;
 using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tools;
+using Server.Tests.Scripting;
 using UI;
 
 namespace Client.Tests;

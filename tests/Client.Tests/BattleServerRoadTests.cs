@@ -12,7 +12,7 @@ using Login;
 using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tools;
+using Server.Tests.Scripting;
 
 namespace Client.Tests;
 

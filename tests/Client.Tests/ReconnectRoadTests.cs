@@ -13,7 +13,7 @@ using Google.Protobuf;
 using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tools;
+using Server.Tests.Scripting;
 using UI;
 
 namespace Client.Tests;
@@ -203,8 +203,9 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         Assert.Equal(1, await Server.OnlineCountAsync());
         Assert.Equal(0, Rejoins());
 
-        // The server lets the silent session go; the next attempt gets in and the lobby works again.
-        _relay.EndKeptServerSides();
+        // The old link says nothing more, so past its silence limit the server lets the session go;
+        // the next attempt gets in and the lobby works again.
+        _clock.Advance(Options.SilentTimeoutMs + 1);
         RunUntil(root, () => Rejoins() == 1, "the reconnect");
         Assert.Equal(1, await Server.OnlineCountAsync());
         LobbyCluster().onLUClicked!.Invoke();

@@ -1,7 +1,7 @@
 using PBProtocol.Battle.Dto;
 using PBProtocol.Game.Match.Dto;
 using PBProtocol.Game.User.Dto;
-using Server.Tools;
+using Server.Tests.Scripting;
 using BattleHero = PBProtocol.Battle.Dto.HeroInfo;
 
 namespace Server.Tests;
@@ -51,11 +51,13 @@ public class BattleTests
         Assert.All(frames.Skip(1), f => Assert.Empty(f.MutiOperateCommand.OperateCommands));
         await me.ExpectAsync<FinishBroDto>();
 
-        await me.SendAsync(Check(context, ("me", 1), (context.HeroInfos[1].UserNickName, 3)));
+        // Nobody falls in one second: the server's own run of those frames is a draw, and the honest check agrees.
+        await me.SendAsync(Check(context, ("me", 2), (context.HeroInfos[1].UserNickName, 2)));
         var results = await me.ExpectAsync<ResultBroDto>();
         Assert.Collection(results.ResultInfos,
-            r => Assert.Equal(("me", "锋", 1, 10, 10), (r.UserNickName, r.HeroName, r.Result, r.AddRankNum, r.RankNum)),
-            r => Assert.Equal(3, r.Result));
+            r => Assert.Equal(("me", "锋", 2, 2, 2), (r.UserNickName, r.HeroName, r.Result, r.AddRankNum, r.RankNum)),
+            r => Assert.Equal(2, r.Result));
+        Assert.Equal(0, server.Server.Stats.Desyncs);
 
         // Results are kept: the next sign-in and the ranking agree, and no further frame comes.
         Assert.True(await TestServer.NothingOfAsync<FrameBroDto>(me));
@@ -64,7 +66,7 @@ public class BattleTests
         await me.DisposeAsync();
         var again = await UserProtocolTests.WaitForLoginAsync(await server.ConnectAsync(), "me");
         var hero = again.UserInfo.Heros.Single();
-        Assert.Equal((1, 0, 0, 10), (hero.WinCount, hero.DrawCount, hero.LoseCount, hero.RankNum));
+        Assert.Equal((0, 1, 0, 2), (hero.WinCount, hero.DrawCount, hero.LoseCount, hero.RankNum));
     }
 
     [Fact]
@@ -93,7 +95,17 @@ public class BattleTests
             contexts.Add(await TestServer.EnterAsync(c, rooms[0]));
         }
 
-        Assert.All(contexts, x => Assert.Equal(contexts[0], x));
+        // One battle for all four, but each client knows only its own user name; the others are aliases.
+        Assert.All(contexts, x => Assert.Equal(
+            contexts[0].HeroInfos.Select(h => (h.TeamId, h.HeroSKey, h.HeroName)),
+            x.HeroInfos.Select(h => (h.TeamId, h.HeroSKey, h.HeroName))));
+        for (var i = 0; i < contexts.Count; i++)
+        {
+            var heroNames = contexts[i].HeroInfos.Select(h => h.UserNickName).ToList();
+            Assert.Equal(names[i], heroNames.Intersect(names).Single());
+            Assert.Equal(4, heroNames.Distinct().Count());
+        }
+
         Assert.Equal(new[] { 1, 1, 2, 2 }, contexts[0].HeroInfos.Select(h => h.TeamId).Order());
         Assert.All(contexts[0].HeroInfos, h => Assert.Equal(0, h.Ai));
         foreach (var c in clients)
@@ -108,37 +120,92 @@ public class BattleTests
         }
 
         server.Clock.Advance(TestServer.PeriodMs);
-        var seen = new List<FrameInfo>();
-        foreach (var c in clients)
-        {
-            seen.Add((await c.ExpectAsync<FrameBroDto>()).FrameInfo);
-        }
-
-        Assert.All(seen, f => Assert.Equal(seen[0], f));
-        Assert.Equal(names, seen[0].MutiOperateCommand.OperateCommands.Select(o => o.UserNickName).Order());
-
-        // Three clients agree, the fourth disagrees on p1: logged as a desync, the majority holds.
-        var team1 = contexts[0].HeroInfos.Where(h => h.TeamId == 1).Select(h => h.UserNickName).ToHashSet();
         for (var i = 0; i < clients.Count; i++)
         {
-            var check = Check(contexts[0], contexts[0].HeroInfos.Select(h => (h.UserNickName, team1.Contains(h.UserNickName) ? 1 : 3)).ToArray());
+            // The same commands, each under the name that client's context gives that hero.
+            var frame = (await clients[i].ExpectAsync<FrameBroDto>()).FrameInfo;
+            Assert.Equal(contexts[i].HeroInfos.Select(h => h.UserNickName).Order(), frame.MutiOperateCommand.OperateCommands.Select(o => o.UserNickName).Order());
+            Assert.Equal(i, frame.MutiOperateCommand.OperateCommands.Single(o => o.UserNickName == names[i]).SingleCommands.Single().Data.Single());
+        }
+
+        await server.AdvanceFramesAsync(clients[0], server.FinishFrame - 1);
+        foreach (var c in clients)
+        {
+            await c.ExpectAsync<FinishBroDto>();
+        }
+
+        // The server's run is a draw for all; three clients agree, the fourth says one of the others won:
+        // logged as a desync, and the results stay the server's.
+        for (var i = 0; i < clients.Count; i++)
+        {
+            var check = Check(contexts[i], contexts[i].HeroInfos.Select(h => (h.UserNickName, 2)).ToArray());
             if (i == 3)
             {
-                check.CheckInfos.Single(x => x.UserNickName == "p1").Result = 2;
+                check.CheckInfos.First(x => x.UserNickName != names[i]).Result = 1;
             }
 
             await clients[i].SendAsync(check);
         }
 
-        foreach (var c in clients)
+        for (var i = 0; i < clients.Count; i++)
         {
-            var results = await c.ExpectAsync<ResultBroDto>();
-            Assert.Equal(names, results.ResultInfos.Select(r => r.UserNickName).Order());
-            Assert.All(results.ResultInfos, r => Assert.Equal(team1.Contains(r.UserNickName) ? 1 : 3, r.Result));
-            Assert.All(results.ResultInfos, r => Assert.Equal(r.Result == 1 ? 10 : 0, r.RankNum));
+            var results = await clients[i].ExpectAsync<ResultBroDto>();
+            Assert.Equal(contexts[i].HeroInfos.Select(h => h.UserNickName), results.ResultInfos.Select(r => r.UserNickName));
+            Assert.All(results.ResultInfos, r => Assert.Equal((2, 2), (r.Result, r.RankNum)));
         }
 
         Assert.Equal(1, server.Server.Stats.Desyncs);
+    }
+
+    [Fact]
+    public async Task A_lone_player_s_claim_of_a_win_settles_nothing_the_server_s_run_does()
+    {
+        await using var server = new TestServer();
+        var (me, _, context) = await StartedBattleAsync(server, "me", "锋");
+        var ai = context.HeroInfos.Single(h => h.Ai == 1).UserNickName;
+        var claim = Check(context, ("me", 1), (ai, 3));
+
+        // Right after the start: the battle is not over, so this is no result.
+        await server.AdvanceFramesAsync(me, 1);
+        await me.SendAsync(claim);
+        await me.SyncAsync();
+        await server.AdvanceFramesAsync(me, 3);
+        Assert.True(await TestServer.NothingOfAsync<ResultBroDto>(me));
+
+        // Claimed again after the finish: compared with the server's run, logged as a desync, and ignored.
+        await server.AdvanceFramesAsync(me, server.FinishFrame - 4);
+        await me.ExpectAsync<FinishBroDto>();
+        await me.SendAsync(claim);
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Equal(new[] { ("me", 2, 2), (ai, 2, 0) }, results.ResultInfos.Select(r => (r.UserNickName, r.Result, r.RankNum)));
+        Assert.Equal(1, server.Server.Stats.Desyncs);
+    }
+
+    [Fact]
+    public async Task A_battle_that_ends_before_its_time_is_settled_then_from_the_server_s_run()
+    {
+        await using var server = new TestServer(o => o.TotalTimeMs = 300_000);
+        var (me, _, context) = await StartedBattleAsync(server, "me", "锋");
+
+        // Where the computer hero wins against an idle player, by the battle assembly run here.
+        var idle = Enumerable.Range(1, server.FinishFrame).Select(n => new FrameInfo { FrameNum = n, MutiOperateCommand = new MutiOperateCommand() }).ToList();
+        var run = Battle.Logic.BattleReplay.Run(context, 1, idle, stateHashes: false);
+        var end = run.Events.First(e => e.SyncType == Battle.Sync.ESyncType.BattleFinish);
+        var endFrame = run.Events.TakeWhile(e => e != end).Last(e => e.SyncType == Battle.Sync.ESyncType.BattleFrame).battleFrame!.frameNum;
+        var ai = context.HeroInfos.Single(h => h.Ai == 1).UserNickName;
+
+        // Like the client, it syncs its clock every ten seconds, so the server does not take it for gone.
+        for (var n = 0; n < endFrame; n += 100)
+        {
+            await server.AdvanceFramesAsync(me, Math.Min(100, endFrame - n));
+            await me.SyncAsync();
+        }
+
+        await me.SendAsync(Check(context, ("me", 3), (ai, 1)));
+        var results = await me.ExpectAsync<ResultBroDto>();
+        Assert.Equal(new[] { ("me", 3), (ai, 1) }, results.ResultInfos.Select(r => (r.UserNickName, r.Result)));
+        Assert.True(await TestServer.NothingOfAsync<FinishBroDto>(me));
+        Assert.Equal(0, server.Server.Stats.Desyncs);
     }
 
     [Fact]
@@ -221,9 +288,9 @@ public class BattleTests
         // The second result check of a client that already has its results changes nothing and shows nothing.
         var frames = await server.AdvanceFramesAsync(a, server.FinishFrame);
         await a.ExpectAsync<FinishBroDto>();
-        var check = Check(context, ("a", 1), ("b", 3));
+        var check = Check(context, ("a", 2), (context.HeroInfos.Single(h => h.UserNickName != "a").UserNickName, 2));
         await a.SendAsync(check);
-        Assert.Equal(1, (await a.ExpectAsync<ResultBroDto>()).ResultInfos.Single(r => r.UserNickName == "a").Result);
+        Assert.Equal(2, (await a.ExpectAsync<ResultBroDto>()).ResultInfos.Single(r => r.UserNickName == "a").Result);
         await a.SendAsync(check);
         Assert.True(await TestServer.NothingOfAsync<ErrorTipSResDto>(a));
         Assert.Equal(server.FinishFrame, frames.Count);
@@ -293,7 +360,9 @@ public class BattleTests
         Assert.Equal(4, context.HeroInfos.Count(h => h.Ai == 1));
         Assert.Equal(6, context.HeroInfos.Select(h => h.UserNickName).Distinct().Count());
         Assert.Equal(6, context.HeroInfos.Select(h => h.HeroName).Distinct().Count());
-        Assert.NotEqual(context.HeroInfos.Single(h => h.UserNickName == "a").TeamId, context.HeroInfos.Single(h => h.UserNickName == "b").TeamId);
+        var other = context.HeroInfos.Single(h => h.Ai == 0 && h.UserNickName != "a");
+        Assert.NotEqual("b", other.UserNickName);
+        Assert.NotEqual(context.HeroInfos.Single(h => h.UserNickName == "a").TeamId, other.TeamId);
     }
 
     [Fact]
@@ -327,13 +396,19 @@ public class BattleTests
     /// <summary>One signed-in client in a started personal battle against a computer hero.</summary>
     internal static async Task<(ScriptedClient Client, int RoomId)> RunningBattleAsync(TestServer server, string name = "me")
     {
-        var me = await server.SignedInAsync(name, "hero-" + name);
+        var (me, room, _) = await StartedBattleAsync(server, name, "hero-" + name);
+        return (me, room);
+    }
+
+    private static async Task<(ScriptedClient Client, int RoomId, BattleContext Context)> StartedBattleAsync(TestServer server, string name, string hero)
+    {
+        var me = await server.SignedInAsync(name, hero);
         await TestServer.QueueAsync(me, name, 1);
         server.Clock.Advance(server.Options.MatchFillTimeoutMs);
         var room = (await me.ExpectAsync<MatchResultSResDto>()).BattleRoomId;
-        await TestServer.EnterAsync(me, room);
+        var context = await TestServer.EnterAsync(me, room);
         await me.ExpectAsync<StartBroDto>();
-        return (me, room);
+        return (me, room, context);
     }
 
     private static OperateCReqDto Upload(string name, params (int Type, int[] Data)[] commands)

@@ -1,4 +1,4 @@
-using Server.Tools;
+using Server.Tests.Scripting;
 
 namespace Server.Tests;
 
@@ -13,6 +13,7 @@ public class LoadTests
         Assert.Equal(100, report.Rooms);
         // Frames go on after the finish until every check is in, so a room may send a few more.
         Assert.InRange(report.FramesPerClient, 40, 60);
+        Assert.Equal(0, report.FramesLost);
         Assert.Equal(0, report.ClientsWithGaps);
         Assert.Equal(200, report.ClientsWithResults);
         Assert.True(report.FramesBroadcast >= 100 * 40);

@@ -5,7 +5,7 @@ using PBProtocol.Game.Match.Dto;
 using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tools;
+using Server.Tests.Scripting;
 
 namespace Server.Tests;
 

@@ -64,10 +64,17 @@ public class UserProtocolTests
     [Theory]
     [InlineData("xx", "hero", "没有这种英雄")]
     [InlineData("", "hero", "没有这种英雄")]
-    [InlineData("mj", "", "英雄名称无效")]
-    [InlineData("mj", "   ", "英雄名称无效")]
-    [InlineData("mj", "a-name-that-is-far-too-long-for-anyone", "英雄名称无效")]
-    [InlineData("mj", "bad\nname", "英雄名称无效")]
+    [InlineData("mj", "", "请输入名称")]
+    [InlineData("mj", "   ", "请输入名称")]
+    [InlineData("mj", "\u3000\u3000", "请输入名称")]
+    [InlineData("mj", "a-name-that-is-far-too-long-for-anyone", "请输入名称")]
+    [InlineData("mj", "bad\nname", "请输入名称")]
+    [InlineData("mj", "\u200B", "请输入名称")]
+    [InlineData("mj", "锋\u200D", "请输入名称")]
+    [InlineData("mj", "\u202E锋阿", "请输入名称")]
+    [InlineData("mj", "\u2066锋\u2069", "请输入名称")]
+    [InlineData("mj", "\uFEFF锋", "请输入名称")]
+    [InlineData("mj", "\u3164", "请输入名称")]
     public async Task A_bad_hero_request_gets_an_error_tip_and_no_reply(string key, string name, string tip)
     {
         await using var server = new TestServer();
@@ -75,6 +82,23 @@ public class UserProtocolTests
         await a.SendAsync(new CreateHeroCReqDto { HeroSKey = key, HeroNickName = name });
         Assert.Equal(tip, (await a.ExpectAsync<ErrorTipSResDto>()).ErrorMsg);
         Assert.True(await TestServer.NothingOfAsync<CreateHeroSResDto>(a));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("dev+\u200Bopen")]
+    [InlineData("\u202Edev+open")]
+    [InlineData("\uFEFFdev+open")]
+    [InlineData("dev+open\u2060")]
+    public async Task A_user_name_that_does_not_show_what_it_is_is_refused(string name)
+    {
+        await using var server = new TestServer();
+        var c = await server.ConnectAsync();
+        await c.SendAsync(new LoginCReqDto { NickName = name });
+        Assert.Equal("请输入名称", (await c.ExpectAsync<ErrorTipSResDto>()).ErrorMsg);
+        Assert.True(await TestServer.NothingOfAsync<LoginSResDto>(c));
+        Assert.Equal(0, await server.Server.OnlineCountAsync());
     }
 
     [Fact]
@@ -99,7 +123,7 @@ public class UserProtocolTests
     }
 
     [Fact]
-    public async Task Ranking_has_ranks_without_gaps_in_a_stable_order_with_owners()
+    public async Task Ranking_has_ranks_without_gaps_in_a_stable_order_and_names_only_the_viewer_s_rows()
     {
         await using var server = new TestServer();
         var a = await server.SignedInAsync("alice", "a1", "a2");
@@ -109,8 +133,13 @@ public class UserProtocolTests
         Assert.Equal(new[] { 1, 2, 3 }, rank.RankInfos.Select(r => r.Rank));
         // Equal points: creation order.
         Assert.Equal(new[] { "a1", "a2", "b1" }, rank.RankInfos.Select(r => r.HeroName));
-        Assert.Equal(new[] { "alice", "alice", "bob" }, rank.RankInfos.Select(r => r.UserNickName));
         Assert.All(rank.RankInfos, r => Assert.Equal("qx", r.HeroSKey));
+
+        // A user name is all it takes to sign in as that user: each client learns its own only, which
+        // is what it marks its own rows by.
+        Assert.Equal(new[] { "", "", "bob" }, rank.RankInfos.Select(r => r.UserNickName));
+        await a.SendAsync(new GetRankCReqqDto());
+        Assert.Equal(new[] { "alice", "alice", "" }, (await a.ExpectAsync<GetRankSResDto>()).RankInfos.Select(r => r.UserNickName));
     }
 
     [Fact]
@@ -153,7 +182,7 @@ public class UserProtocolTests
     }
 
     // The server learns of a closed connection on its own schedule; ask until it has.
-    internal static async Task<LoginSResDto> WaitForLoginAsync(Server.Tools.ScriptedClient client, string name)
+    internal static async Task<LoginSResDto> WaitForLoginAsync(Server.Tests.Scripting.ScriptedClient client, string name)
     {
         LoginSResDto? reply = null;
         await RetryAsync(async () => (reply = await client.LoginAsync(name)).ErrorCode == 0);

@@ -7,12 +7,12 @@ using PBProtocol.Game.User.Dto;
 using Protocol;
 using Transport;
 
-namespace Server.Tools;
+namespace Server.Tests.Scripting;
 
 /// <summary>
 /// A client driven by a script instead of a player: speaks the same framing and envelopes as the
 /// game client, and decodes every message it receives through the shared message table. The
-/// server's tests and load runs use it.
+/// server's tests, the whole-road tests and the load benchmark use it.
 /// </summary>
 public sealed class ScriptedClient : IAsyncDisposable
 {
