@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Battle.Components;
 using Battle.Logic;
 using Battle.Rules;
@@ -280,7 +281,7 @@ public class InputMgr
         return hits[0];
     }
 
-    private static bool TryNearestHit(out SceneObject target)
+    private static bool TryNearestHit([NotNullWhen(true)] out SceneObject? target)
     {
         if (BattlePointer.TryGetRay(out var ray) && Physics.Raycast(ray, out var hit))
         {
@@ -288,7 +289,7 @@ public class InputMgr
             return true;
         }
 
-        target = null!;
+        target = null;
         return false;
     }
 
