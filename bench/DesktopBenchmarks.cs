@@ -1,61 +1,183 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using RaylibHost;
+using Server.Hosting;
+using Server.Net;
 
 namespace Bench;
 
 /// <summary>
 /// Whole-process runs of the desktop executable's drawing fixture on an Xvfb display of its own:
-/// start-up with one frame (the baseline), and 601 frames with and without multisampling. Scripted
-/// runs step frames back to back (no frame-rate wait), so the difference to the baseline over 600 is
-/// the time of one frame: both passes, the glyph atlas and the software GL of the virtual display.
+/// start-up with one frame (the baseline), and 601 frames with multisampling forced on (`--msaa`,
+/// the old default), with the default choice (off in the virtual display's software rasteriser) and
+/// with `--no-msaa`. Scripted runs step frames back to back (no frame-rate wait), so the difference to
+/// the baseline over 600 is the time of one frame: both passes, the glyph atlas and the software GL.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class DesktopFrameBenchmarks
 {
     private VirtualDisplay? _display;
-    private string _exe = string.Empty;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _display = VirtualDisplay.Start();
-        _exe = FindExecutable();
-    }
+    public void Setup() => _display = VirtualDisplay.Start();
 
     [GlobalCleanup]
     public void Cleanup() => _display?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void StartUpAndOneFrame() => Run("--frames", "1");
+    public void StartUpAndOneFrame() => Fixture("--frames", "1");
 
     [Benchmark]
-    public void SixHundredMoreFrames() => Run("--frames", "601");
+    public void SixHundredMoreFramesWithMsaa() => Fixture("--frames", "601", "--msaa");
 
     [Benchmark]
-    public void SixHundredMoreFramesWithoutMsaa() => Run("--frames", "601", "--no-msaa");
+    public void SixHundredMoreFramesDefault() => Fixture("--frames", "601");
 
-    private void Run(params string[] args)
+    [Benchmark]
+    public void SixHundredMoreFramesWithoutMsaa() => Fixture("--frames", "601", "--no-msaa");
+
+    private void Fixture(params string[] args) => DesktopRun.Run(_display!, null, ["--scene", "fixture", .. args]);
+}
+
+/// <summary>
+/// The real client in an eight-hero battle on an Xvfb display of its own, against a local server in
+/// this process (teams of four, a personal match filled with computer heroes after 100 ms, half a
+/// second of preparation). Each run signs in as a returning player, makes a hero in the lobby, asks
+/// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
+/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default)
+/// and with the default choice. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
+/// last frame drew more than the tutorial's four heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
+/// Desktop.dll (an earlier commit, say), the same frames also run on that build, as it starts by
+/// default, for a before-and-after in one run.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class DesktopBattleFrameBenchmarks
+{
+    public const int InBattle = 900;
+
+    /// <summary>Battle frames past the baseline: enough that start-up's spread weighs little on one frame.</summary>
+    public const int More = 1200;
+
+    // More than the tutorial's four heroes (176 triangles; eight draw 328, fewer as heroes fall): the eight-hero battle.
+    private const int EightHeroTriangles = 200;
+
+    private VirtualDisplay? _display;
+    private GameServer? _server;
+    private int _run;
+    private readonly List<double> _lastFrames = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _display = VirtualDisplay.Start();
+        _server = new GameServer(new ServerOptions { Port = 0, PersonalTeamSize = 4, MatchFillTimeoutMs = 100, PrepareTimeMs = 500, TotalTimeMs = 600_000 });
+        _server.Start();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _server?.Dispose();
+        _display?.Dispose();
+
+        // The executable's own mean of its last 60 frames (all in the battle), free of start-up noise.
+        if (_lastFrames.Count > 0)
+        {
+            Console.WriteLine($"// executable's last-60-frame-ms over {_lastFrames.Count} runs: mean {_lastFrames.Average():F2}, median {_lastFrames.Order().ElementAt(_lastFrames.Count / 2):F2}");
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void UpToTheBattle() => Battle(InBattle);
+
+    [Benchmark]
+    public void MoreBattleFramesWithMsaa() => Battle(InBattle + More, "--msaa");
+
+    [Benchmark]
+    public void MoreBattleFramesDefault() => Battle(InBattle + More);
+
+    [Benchmark]
+    public void MoreBattleFramesOnTheBuildBefore() =>
+        Battle(InBattle + More, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
+            ? before
+            : throw new InvalidOperationException("Set BENCH_DESKTOP_BEFORE to the Desktop.dll of the build to compare with."));
+
+    private void Battle(int frames, string? msaa = null, string? exe = null)
+    {
+        // A returning player lands in the lobby (no tutorial); each run makes a hero of its own name.
+        var settings = "{\"GuideRecord\": 32}";
+        var name = "Bench" + (++_run).ToString(CultureInfo.InvariantCulture);
+        string[] args =
+        [
+            "--server", "127.0.0.1:" + _server!.EndPoint.Port.ToString(CultureInfo.InvariantCulture),
+            "--login-client-id", "abcdefghij12345678",
+            "--click", "270,663@100", "--click", "479,221@215", "--click", "270,598@270", "--type", name + "@280",
+            "--click", "270,800@300", "--click", "270,790@400",
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (msaa is null ? Array.Empty<string>() : [msaa]),
+        ];
+        var output = DesktopRun.Run(_display!, settings, args, exe);
+        var triangles = Regex.Match(output, @"triangles=(\d+)");
+        if (!triangles.Success || int.Parse(triangles.Groups[1].Value, CultureInfo.InvariantCulture) < EightHeroTriangles)
+        {
+            throw new InvalidOperationException($"The run did not end in the eight-hero battle: {output}");
+        }
+
+        var last = Regex.Match(output, @"last-60-frame-ms=([\d.]+)");
+        if (last.Success)
+        {
+            _lastFrames.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+    }
+}
+
+/// <summary>Runs the desktop executable hidden on a virtual display, with a scratch config folder.</summary>
+internal static class DesktopRun
+{
+    private static readonly Lazy<string> s_exe = new(FindExecutable);
+
+    /// <summary>Runs to the end and returns what it printed; a failed run throws.</summary>
+    public static string Run(VirtualDisplay display, string? settingsJson, string[] args, string? exe = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(_exe);
+        psi.ArgumentList.Add(exe ?? s_exe.Value);
         psi.ArgumentList.Add("--hidden");
-        psi.ArgumentList.Add("--scene");
-        psi.ArgumentList.Add("fixture");
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["DISPLAY"] = _display!.Name;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("The desktop executable did not start.");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
+        // The client's settings and device id go to a scratch folder, never the user's own.
+        var scratch = Path.Combine(Path.GetTempPath(), "bench-desktop-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(scratch, "config");
+        Directory.CreateDirectory(config);
+        if (settingsJson is not null)
         {
-            throw new InvalidOperationException($"The desktop run failed ({p.ExitCode}): {output.Result} {errors.Result}");
+            Directory.CreateDirectory(Path.Combine(config, "hero-battle-client"));
+            File.WriteAllText(Path.Combine(config, "hero-battle-client", "settings.json"), settingsJson);
+        }
+
+        psi.Environment["XDG_CONFIG_HOME"] = config;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(scratch, "data");
+        psi.Environment["DISPLAY"] = display.Name;
+        try
+        {
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("The desktop executable did not start.");
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            if (p.ExitCode != 0)
+            {
+                throw new InvalidOperationException($"The desktop run failed ({p.ExitCode}): {output.Result} {errors.Result}");
+            }
+
+            return output.Result;
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
         }
     }
 

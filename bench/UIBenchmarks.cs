@@ -8,8 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// One engine frame with ten open screen canvases holding 500 graphics in all (layout, pointer
-/// dispatch over them), against the same frame with no UI; and one pointer hit test over those
-/// canvases, against testing the 500 screen rectangles by hand.
+/// dispatch over them), against the same frame with no UI; the same frame with every label's text
+/// changing (to text seen before, as a clock or health values do), its runs read and laid out as the
+/// renderer does; and one pointer hit test over those canvases, against testing the 500 screen
+/// rectangles by hand.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -20,6 +22,10 @@ public class UIFrameBenchmarks
     private const int GraphicsPerScreen = 50;
     private readonly List<RaycastResult> _results = [];
     private readonly List<Rect> _rects = [];
+    private readonly List<Text> _labels = [];
+    private readonly RaylibHost.TextLayout _layout = new();
+    private readonly string[] _values = [.. Enumerable.Range(0, 60).Select(i => $"<color=#FFDA00>{i}</color>/60 秒")];
+    private int _frame;
     private EventSystem _events = null!;
     private PointerEventData _pointer = null!;
     private SceneObject _uiRoot = null!;
@@ -35,7 +41,7 @@ public class UIFrameBenchmarks
         EngineLoop.Run(3, 1f / 60f);
     }
 
-    [GlobalSetup(Targets = [nameof(FrameTenScreens500Graphics), nameof(HandTestedRects), nameof(PointerHitTest)])]
+    [GlobalSetup(Targets = [nameof(FrameTenScreens500Graphics), nameof(FrameLabelsChangingAndLaidOut), nameof(HandTestedRects), nameof(PointerHitTest)])]
     public void Setup()
     {
         EngineLoop.Reset();
@@ -69,6 +75,7 @@ public class UIFrameBenchmarks
                     var text = rt.SceneObject.AddComponent<Text>();
                     text.Content = "<color=#FFDA00>label</color> " + g;
                     _ = text.Runs;
+                    _labels.Add(text);
                 }
             }
         }
@@ -96,6 +103,28 @@ public class UIFrameBenchmarks
     [BenchmarkCategory("Frame")]
     public void FrameTenScreens500Graphics() => EngineLoop.Step(1f / 60f);
 
+    [Benchmark]
+    [BenchmarkCategory("Frame")]
+    public int FrameLabelsChangingAndLaidOut()
+    {
+        _frame++;
+        for (var i = 0; i < _labels.Count; i++)
+        {
+            _labels[i].Content = _values[(_frame + i) % _values.Length];
+        }
+
+        EngineLoop.Step(1f / 60f);
+        var glyphs = 0;
+        for (var i = 0; i < _labels.Count; i++)
+        {
+            var label = _labels[i];
+            _layout.Build(label.Runs, label.ScreenRect, 1f, label.Alignment, label.LineSpacing, FixedMetrics.Instance, 1920);
+            glyphs += _layout.Glyphs.Count;
+        }
+
+        return glyphs;
+    }
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Hit")]
     public int HandTestedRects()
@@ -119,4 +148,16 @@ public class UIFrameBenchmarks
         _events.RaycastAll(_pointer, _results);
         return _results.Count;
     }
+}
+
+/// <summary>Glyph measures without fonts: Latin half an em wide, others a whole em.</summary>
+internal sealed class FixedMetrics : RaylibHost.ITextMetrics
+{
+    public static readonly FixedMetrics Instance = new();
+
+    public float Advance(int codepoint, float emPixels) => codepoint < 128 ? emPixels * 0.5f : emPixels;
+
+    public float LineHeight(float emPixels) => emPixels * 1.25f;
+
+    public float Baseline(float emPixels) => emPixels;
 }

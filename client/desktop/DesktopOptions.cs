@@ -11,7 +11,8 @@ public sealed class DesktopOptions
           --screenshot PATH   run a scripted number of frames, then write the last one to PATH (PNG)
           --frames N          frames to run before stopping (default with --screenshot: 30); 0 runs until closed
           --hidden            open the window hidden (tests, benchmarks)
-          --no-msaa           draw 3D edges without multisampling (faster in software drawing)
+          --no-msaa           draw 3D edges without multisampling
+          --msaa              multisample even in a software rasteriser (by default it is off there)
           --scene NAME        what to show: client (the game, default) or fixture (the drawing fixture)
           --server ADDR:PORT  the game server (numeric address, for example 127.0.0.1:13666); overrides client.json
           --login-client-id ID  the login client id (18 letters and digits); without it sign-in stays off
@@ -63,7 +64,10 @@ public sealed class DesktopOptions
                     o.Window.Hidden = true;
                     break;
                 case "--no-msaa":
-                    o.Window.Antialiasing = false;
+                    o.Window.Multisampling = Multisampling.Off;
+                    break;
+                case "--msaa":
+                    o.Window.Multisampling = Multisampling.On;
                     break;
                 case "--screenshot":
                     o.Window.ScreenshotPath = Value(args, ref i, a);

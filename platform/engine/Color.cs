@@ -29,10 +29,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// colour names (red, cyan, blue, darkblue, lightblue, purple, yellow, lime, fuchsia, white,
     /// silver, grey, gray, black, orange, brown, maroon, green, olive, navy, teal, aqua, magenta).
     /// </summary>
-    public static bool TryParseHtml(string? text, out Color color)
+    public static bool TryParseHtml(string? text, out Color color) => TryParseHtml(text.AsSpan(), out color);
+
+    /// <inheritdoc cref="TryParseHtml(string?, out Color)"/>
+    public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
     {
         color = Black;
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return false;
         }
@@ -42,7 +45,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             return TryNamed(text, out color);
         }
 
-        var hex = text.AsSpan(1);
+        var hex = text[1..];
         if (hex.Length is 3 or 4)
         {
             Span<char> wide = stackalloc char[hex.Length * 2];
@@ -75,9 +78,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
-    private static bool TryNamed(string name, out Color color)
+    private static bool TryNamed(ReadOnlySpan<char> name, out Color color)
     {
-        string? hex = name.ToLowerInvariant() switch
+        color = Black;
+        Span<char> lower = stackalloc char[16];
+        if (name.Length > lower.Length)
+        {
+            return false;
+        }
+
+        lower = lower[..name.ToLowerInvariant(lower)];
+        string? hex = lower switch
         {
             "red" => "ff0000",
             "cyan" or "aqua" => "00ffff",
@@ -101,7 +112,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             "teal" => "008080",
             _ => null,
         };
-        color = Black;
         return hex is not null && TryHex(hex, out color);
     }
 }

@@ -53,18 +53,21 @@ public static class Scene
     }
 
     /// <summary>Every component of type <typeparamref name="T"/> on live objects (active ones only unless asked), in creation order.</summary>
-    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class => FindComponents(new List<T>(), includeInactive);
+
+    /// <summary>As <see cref="FindComponents{T}(bool)"/>, into a list the caller keeps (cleared first), so a per-frame reader allocates nothing.</summary>
+    public static List<T> FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         foreach (var o in s_objects)
         {
             if (!o.IsDestroyed && (includeInactive || o._activeInHierarchy))
             {
-                o.GetComponents(list);
+                o.GetComponents(into);
             }
         }
 
-        return list;
+        return into;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>

@@ -3,10 +3,11 @@ using Framework;
 namespace RaylibHost;
 
 /// <summary>
-/// The glyph atlas of the client's texts: a Latin font paired with a CJK font, rasterised per pixel
-/// size over every code point seen so far. New code points (a name a player typed) grow the set; each
-/// size is rebuilt the next time it is asked for, so one frame with many new characters costs one
-/// rebuild per size. Needs an open window (the atlases are textures).
+/// The glyph atlases of the client's texts: a Latin font paired with a CJK font, one
+/// <see cref="FontFace"/> per pixel size. A face starts with printable ASCII and takes in every new
+/// code point (a name a player typed) the first time text of its size measures or draws it; other
+/// sizes are not touched, and no glyph already in an atlas moves. Measuring needs no window; drawing
+/// does (the atlases become textures then).
 /// </summary>
 public sealed class FontAtlas : IDisposable, ITextMetrics
 {
@@ -17,80 +18,42 @@ public sealed class FontAtlas : IDisposable, ITextMetrics
     public const int MinEmPixels = 6;
     public const int MaxEmPixels = 160;
 
+    private static readonly int[] s_ascii = Enumerable.Range(32, 127 - 32).ToArray();
+
     private readonly FontFile _latin;
     private readonly FontFile _cjk;
-    private readonly HashSet<int> _codepoints = [];
     private readonly Dictionary<int, FontFace> _faces = [];
-    private int[] _codepointArray = [];
-    private int _version;
 
     public FontAtlas(FontFile latin, FontFile cjk)
     {
         _latin = latin;
         _cjk = cjk;
-        for (var c = 32; c < 127; c++)
-        {
-            _codepoints.Add(c);
-        }
-
-        _version = 1;
     }
 
     /// <summary>Loads the two font files from a folder (the executable's content/fonts).</summary>
     public static FontAtlas FromFolder(string folder) =>
         new(FontFile.Load(Path.Combine(folder, LatinFileName)), FontFile.Load(Path.Combine(folder, CjkFileName)));
 
-    /// <summary>Every code point the atlas holds.</summary>
-    public int CodepointCount => _codepoints.Count;
+    /// <summary>The faces made so far, by pixel size.</summary>
+    public IReadOnlyDictionary<int, FontFace> Faces => _faces;
 
-    /// <summary>How many times the code point set has grown (starts at 1).</summary>
-    public int Version => _version;
+    /// <summary>Distinct code points held by any face.</summary>
+    public int CodepointCount => _faces.Values.SelectMany(f => f.Codepoints).Distinct().Count();
 
-    /// <summary>Adds the code points of <paramref name="text"/>; true when any was new.</summary>
-    public bool Require(ReadOnlySpan<char> text)
-    {
-        var grew = false;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            // Control characters have no glyph; line breaks are layout, not ink.
-            if (rune.Value >= 32 && rune.Value != 127 && _codepoints.Add(rune.Value))
-            {
-                grew = true;
-            }
-        }
+    /// <summary>Glyph bitmaps rasterised over all faces.</summary>
+    public int GlyphsRasterised => _faces.Values.Sum(f => f.Rasterised);
 
-        if (grew)
-        {
-            _version++;
-        }
-
-        return grew;
-    }
-
-    /// <summary>The face for <paramref name="emPixels"/> per em (rounded and clamped), rebuilt when the code points grew since it was made.</summary>
+    /// <summary>The face for <paramref name="emPixels"/> per em (rounded and clamped), made the first time that size is asked for.</summary>
     public FontFace Face(float emPixels)
     {
         var size = Math.Clamp((int)MathF.Round(emPixels), MinEmPixels, MaxEmPixels);
-        if (_faces.TryGetValue(size, out var face))
+        if (!_faces.TryGetValue(size, out var face))
         {
-            if (face.Version == _version)
-            {
-                return face;
-            }
-
-            // Glyphs already queued in the batch still name the old atlas texture.
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            face.Dispose();
+            face = new FontFace(size, _latin, _cjk, s_ascii);
+            _faces[size] = face;
+            LogServices.Debug($"[RaylibHost] glyph atlas {size}px made, {face.AtlasWidth} x {face.AtlasHeight}");
         }
 
-        if (_codepointArray.Length != _codepoints.Count)
-        {
-            _codepointArray = [.. _codepoints.Order()];
-        }
-
-        face = new FontFace(size, _latin, _cjk, _codepointArray, _version);
-        _faces[size] = face;
-        LogServices.Debug($"[RaylibHost] glyph atlas {size}px built over {_codepointArray.Length} code points");
         return face;
     }
 

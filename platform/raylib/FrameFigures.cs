@@ -1,8 +1,15 @@
 namespace RaylibHost;
 
-/// <summary>Counts of the frames a host ran: how many, the time they took in total, and what the last one drew.</summary>
+/// <summary>Counts of the frames a host ran: how many, the time they took in total, what the last one drew, and what the frames allocated.</summary>
 public sealed class FrameFigures
 {
+    /// <summary>The last frames whose allocations are summed: long after start-up, in steady state.</summary>
+    public const int SteadyFrames = 60;
+
+    private readonly long[] _renderBytes = new long[SteadyFrames];
+    private readonly long[] _frameBytes = new long[SteadyFrames];
+    private readonly double[] _frameSeconds = new double[SteadyFrames];
+
     public int Frames { get; internal set; }
 
     /// <summary>Wall time of the frames, waits for the frame-rate target included.</summary>
@@ -21,6 +28,58 @@ public sealed class FrameFigures
 
     public int GlyphCodepoints { get; internal set; }
 
+    /// <summary>Glyphs rasterised into the atlases over the run (each new code point once per size that draws it).</summary>
+    public int GlyphsRasterised { get; internal set; }
+
+    /// <summary>Managed bytes the main thread allocated in the two passes over the last <see cref="SteadyFrames"/> frames.</summary>
+    public long SteadyRenderBytes => Sum(_renderBytes);
+
+    /// <summary>Managed bytes the main thread allocated in whole frames (the game's own code included) over the last <see cref="SteadyFrames"/> frames.</summary>
+    public long SteadyFrameBytes => Sum(_frameBytes);
+
+    /// <summary>The GL renderer the window draws with, and whether it is a software rasteriser.</summary>
+    public string Renderer { get; internal set; } = string.Empty;
+
+    public bool SoftwareRenderer { get; internal set; }
+
+    public bool Multisampling { get; internal set; }
+
+    internal void AddRenderBytes(int frame, long bytes) => _renderBytes[frame % SteadyFrames] += bytes;
+
+    internal void SetFrameBytes(int frame, long bytes) => _frameBytes[frame % SteadyFrames] = bytes;
+
+    internal void SetFrameSeconds(int frame, double seconds) => _frameSeconds[frame % SteadyFrames] = seconds;
+
+    /// <summary>Mean wall time of the last <see cref="SteadyFrames"/> frames (from the start of one frame to the next, the buffer swap included).</summary>
+    public double SteadyFrameMilliseconds
+    {
+        get
+        {
+            var n = Math.Min(Frames, SteadyFrames);
+            var sum = 0.0;
+            for (var i = 0; i < n; i++)
+            {
+                sum += _frameSeconds[i];
+            }
+
+            return n == 0 ? 0 : sum * 1000.0 / n;
+        }
+    }
+
+    internal void StartFrame(int frame) => _renderBytes[frame % SteadyFrames] = 0;
+
+    private long Sum(long[] window)
+    {
+        var n = Math.Min(Frames, SteadyFrames);
+        long sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sum += window[i];
+        }
+
+        return sum;
+    }
+
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }

@@ -15,9 +15,10 @@ public static class MeshShade
     public static bool IsShaded(Graphic g)
     {
         Color32 own = g.Color;
-        foreach (var v in g.Vertices)
+        var vertices = g.Vertices;
+        for (var i = 0; i < vertices.Count; i++)
         {
-            if (v.Color != own)
+            if (vertices[i].Color != own)
             {
                 return true;
             }

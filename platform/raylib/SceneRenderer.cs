@@ -8,19 +8,17 @@ using EColor = Engine.Color;
 namespace RaylibHost;
 
 /// <summary>
-/// The 3D pass: every active camera, lowest <see cref="Camera.Depth"/> first, draws the meshes and
-/// sprites on the layers of its culling mask through its orthographic projection (so a UI camera
-/// should see only the UI layer, which holds no meshes). Opaque things are
-/// drawn first with depth writes; translucent ones after, farthest first (lower sorting order first),
+/// The 3D pass: every camera of the <see cref="SceneDrawList"/> draws what it sees through its
+/// orthographic projection (so a UI camera should see only the UI layer, which holds no meshes).
+/// Opaque things are drawn first with depth writes; translucent ones after, in the list's order,
 /// without depth writes. Faces are drawn from both sides: a mirrored hero (scale x -1) flips winding.
+/// Reading the scene is the list's; this class only sends the draws.
 /// </summary>
 public sealed class SceneRenderer
 {
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes;
-    private readonly List<Camera> _cameras = [];
-    private readonly List<Item> _opaque = [];
-    private readonly List<Item> _translucent = [];
+    private readonly SceneDrawList _list = new();
 
     public SceneRenderer(TextureCache textures, MeshCache meshes)
     {
@@ -31,85 +29,35 @@ public sealed class SceneRenderer
     /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame figures.</summary>
     public int LastTriangleCount { get; private set; }
 
-    /// <summary>The colour the frame is cleared to: the main camera's background, else the first drawing camera's, else black.</summary>
-    public static EColor ClearColor()
-    {
-        if (Camera.Main is { } main)
-        {
-            return main.BackgroundColor;
-        }
-
-        var cameras = ActiveCameras(new List<Camera>());
-        return cameras.Count > 0 ? cameras[0].BackgroundColor : EColor.Black;
-    }
+    /// <inheritdoc cref="SceneDrawList.ClearColor"/>
+    public EColor ClearColor() => _list.ClearColor();
 
     public void Draw()
     {
         LastTriangleCount = 0;
-        ActiveCameras(_cameras);
-        if (_cameras.Count == 0)
+        _list.ReadScene();
+        if (_list.Cameras.Count == 0)
         {
             return;
         }
 
-        var meshes = Scene.FindComponents<MeshRenderer>();
-        var sprites = Scene.FindComponents<SpriteRenderer>();
-        foreach (var camera in _cameras)
+        foreach (var camera in _list.Cameras)
         {
-            DrawCamera(camera, meshes, sprites);
+            _list.Collect(camera);
+            DrawCamera(camera);
         }
 
         _meshes.EndFrame();
     }
 
-    private static List<Camera> ActiveCameras(List<Camera> into)
+    private void DrawCamera(Camera camera)
     {
-        into.Clear();
-        foreach (var c in Scene.FindComponents<Camera>())
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                into.Add(c);
-            }
-        }
-
-        into.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        return into;
-    }
-
-    private void DrawCamera(Camera camera, List<MeshRenderer> meshes, List<SpriteRenderer> sprites)
-    {
-        _opaque.Clear();
-        _translucent.Clear();
         var t = camera.Transform;
         var eye = t.Position;
-        var forward = t.Forward;
-        foreach (var r in meshes)
-        {
-            if (Visible(r, camera) && r.GetComponent<MeshFilter>()?.Mesh is { Triangles.Length: > 0 } mesh)
-            {
-                Collect(new Item(r, mesh, Vector3.Dot(r.Transform.Position - eye, forward)), TranslucentMesh(r, mesh));
-            }
-        }
-
-        foreach (var s in sprites)
-        {
-            if (Visible(s, camera))
-            {
-                Collect(new Item(s, null, Vector3.Dot(s.Transform.Position - eye, forward)), (s.Color * s.Material.Color).A < 1f);
-            }
-        }
-
-        _translucent.Sort(static (a, b) =>
-        {
-            var order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            return order != 0 ? order : b.Depth.CompareTo(a.Depth);
-        });
-
         var view = new Camera3D
         {
             Position = RaylibConvert.ToRaylib(eye),
-            Target = RaylibConvert.ToRaylib(eye + forward),
+            Target = RaylibConvert.ToRaylib(eye + t.Forward),
             Up = RaylibConvert.ToRaylib(t.Up),
             FovY = camera.OrthographicSize * 2f,
             Projection = CameraProjection.Orthographic,
@@ -119,14 +67,14 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(Math.Max(camera.NearClipPlane, 0.001f), Math.Max(camera.FarClipPlane, camera.NearClipPlane + 0.01f));
         Raylib.BeginMode3D(view);
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _opaque)
+        foreach (var item in _list.Opaque)
         {
             DrawItem(item);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var item in _translucent)
+        foreach (var item in _list.Translucent)
         {
             DrawItem(item);
         }
@@ -138,30 +86,7 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private void Collect(Item item, bool translucent) => (translucent ? _translucent : _opaque).Add(item);
-
-    private static bool Visible(Renderer r, Camera camera) =>
-        r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.SceneObject.Layer)) != 0;
-
-    private static bool TranslucentMesh(MeshRenderer r, Mesh mesh)
-    {
-        if (r.Material.Color.A < 1f)
-        {
-            return true;
-        }
-
-        foreach (var c in mesh.Colors)
-        {
-            if (c.A < 1f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void DrawItem(Item item)
+    private void DrawItem(SceneItem item)
     {
         if (item.Mesh is { } mesh)
         {
@@ -207,6 +132,4 @@ public sealed class SceneRenderer
         TriangleBatch.End();
         LastTriangleCount += 2;
     }
-
-    private readonly record struct Item(Renderer Renderer, Mesh? Mesh, float Depth);
 }

@@ -17,6 +17,7 @@ public sealed class TextLayout
 {
     private readonly List<Item> _items = [];
     private readonly List<Line> _lines = [];
+    private readonly List<Item> _moved = [];
     private readonly List<Item> _cut = [];
 
     public List<PlacedGlyph> Glyphs { get; } = [];
@@ -36,8 +37,10 @@ public sealed class TextLayout
         var width = 0f;
         var logical = runs[0].Line;
         var lastEm = runs[0].FontSize * scale;
-        foreach (var run in runs)
+        // Indexed: a foreach over the read-only list would box an enumerator on every build.
+        for (var r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             var em = Math.Max(run.FontSize * scale, 1f);
             while (logical < run.Line)
             {
@@ -172,7 +175,12 @@ public sealed class TextLayout
         }
 
         // The word after the space moves down whole; the space itself is dropped.
-        var moved = _items.GetRange(space + 1, _items.Count - space - 1);
+        _moved.Clear();
+        for (var k = space + 1; k < _items.Count; k++)
+        {
+            _moved.Add(_items[k]);
+        }
+
         _items.RemoveRange(space, _items.Count - space);
         width = 0f;
         for (var k = start; k < _items.Count; k++)
@@ -181,7 +189,7 @@ public sealed class TextLayout
         }
 
         CloseLine(ref start, ref width, em);
-        foreach (var m in moved)
+        foreach (var m in _moved)
         {
             _items.Add(m);
             width += m.Advance;

@@ -41,29 +41,11 @@ public sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        // New code points first, so a growing atlas is rebuilt before any glyph of this frame is drawn.
-        foreach (var canvas in UILayout.DrawOrder)
+        // Indexed loops: a foreach over these read-only lists would box an enumerator per list per frame.
+        var canvases = UILayout.DrawOrder;
+        for (var c = 0; c < canvases.Count; c++)
         {
-            foreach (var g in canvas.Graphics)
-            {
-                if (g is Text { Depth: >= 0 } text)
-                {
-                    foreach (var run in text.Runs)
-                    {
-                        _atlas.Require(run.Text);
-                    }
-
-                    if (text.Ellipsis)
-                    {
-                        _atlas.Require(Text.EllipsisMark);
-                    }
-                }
-            }
-        }
-
-        foreach (var canvas in UILayout.DrawOrder)
-        {
-            var graphics = canvas.Graphics;
+            var graphics = canvases[c].Graphics;
             for (var i = 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
@@ -105,16 +87,9 @@ public sealed class UiRenderer
             return;
         }
 
-        foreach (var n in numbers)
+        for (var i = 0; i < numbers.Count; i++)
         {
-            if (n.IsAlive && n.SceneObject.ActiveInHierarchy && n.Text.Length > 0)
-            {
-                _atlas.Require(n.Text);
-            }
-        }
-
-        foreach (var n in numbers)
-        {
+            var n = numbers[i];
             if (!n.IsAlive || !n.SceneObject.ActiveInHierarchy || n.Text.Length == 0)
             {
                 continue;

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool _capture;
     private bool _captureFailed;
     private int _frameRate = -2;
+    private int _frame;
     private bool _background;
     private volatile bool _closeRequested;
 
@@ -61,18 +62,29 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = _options.Antialiasing ? ConfigFlags.Msaa4xHint : 0;
-        if (_options.Hidden)
+        var multisampling = _options.Multisampling == Multisampling.On;
+        try
         {
-            flags |= ConfigFlags.HiddenWindow;
-        }
+            OpenWindow(multisampling);
+            var renderer = GlRenderer.Current();
+            var software = GlRenderer.IsSoftware(renderer);
+            if (!software && _options.Multisampling == Multisampling.Auto)
+            {
+                // Multisampling is fixed when a window is made, and the library's window flags can be
+                // added to but never taken back: so the window opens without it, and only a graphics
+                // card's is opened again with it.
+                Raylib.CloseWindow();
+                multisampling = true;
+                OpenWindow(multisampling);
+            }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        DisplayCheck.Release(probe);
-        if (!Raylib.IsWindowReady())
+            Figures.Renderer = renderer.Length == 0 ? "unknown" : renderer;
+            Figures.Multisampling = multisampling;
+            Figures.SoftwareRenderer = software;
+        }
+        finally
         {
-            throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run).");
+            DisplayCheck.Release(probe);
         }
 
         _open = true;
@@ -86,7 +98,29 @@ public sealed class WindowHost : IDisposable
         _scene = new SceneRenderer(_textures, _meshes);
         _ui = new UiRenderer(_fonts, _textures);
         EngineLoop.AddHook(FramePhase.Render, _renderHook);
-        LogServices.Debug($"[RaylibHost] window {Screen.Width} x {Screen.Height} open");
+        LogServices.Debug($"[RaylibHost] {StartupLine(Screen.Width, Screen.Height, Figures.Renderer, Figures.SoftwareRenderer, Figures.Multisampling)}");
+    }
+
+    /// <summary>What the window draws with, said once at start-up.</summary>
+    public static string StartupLine(int width, int height, string renderer, bool software, bool multisampling) =>
+        $"window {width} x {height} open; GL renderer '{renderer}'"
+        + (software ? " (a software rasteriser)" : string.Empty)
+        + (multisampling ? "; 4x multisampling" : software ? "; multisampling off (too slow in software)" : "; multisampling off");
+
+    private void OpenWindow(bool multisampling)
+    {
+        var flags = multisampling ? ConfigFlags.Msaa4xHint : 0;
+        if (_options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display? run under xvfb-run).");
+        }
     }
 
     /// <summary>Runs frames until the window closes, the application quits or the scripted frames are done; 0 when all went well.</summary>
@@ -113,7 +147,12 @@ public sealed class WindowHost : IDisposable
             _input.Feed(Screen.Height);
             _rendered = false;
             _capture = scripted && _options.ScreenshotPath is not null && frame == _options.Frames - 1;
+            _frame = frame;
+            Figures.StartFrame(frame);
+            var started = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             EngineLoop.Step(dt);
+            Figures.SetFrameBytes(frame, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (!_rendered)
             {
                 // Someone took the render hook away: keep polling events and pacing frames.
@@ -122,6 +161,7 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
             }
 
+            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
             frame++;
             if (!scripted)
             {
@@ -132,6 +172,7 @@ public sealed class WindowHost : IDisposable
         Figures.Frames = frame;
         Figures.Seconds = clock.Elapsed.TotalSeconds;
         Figures.GlyphCodepoints = _fonts?.CodepointCount ?? 0;
+        Figures.GlyphsRasterised = _fonts?.GlyphsRasterised ?? 0;
         if (_options.ScreenshotPath is not null && (_captureFailed || !File.Exists(_options.ScreenshotPath)))
         {
             LogServices.Error($"[RaylibHost] no screenshot was written to '{_options.ScreenshotPath}'");
@@ -175,9 +216,11 @@ public sealed class WindowHost : IDisposable
         try
         {
             var passes = Stopwatch.GetTimestamp();
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(SceneRenderer.ClearColor()));
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(_scene.ClearColor()));
             _scene.Draw();
             _ui.Draw(Screen.Height);
+            Figures.AddRenderBytes(_frame, GC.GetAllocatedBytesForCurrentThread() - allocated);
             Figures.PassSeconds += Stopwatch.GetElapsedTime(passes).TotalSeconds;
             Figures.LastTriangles = _scene.LastTriangleCount;
             Figures.LastGraphics = _ui.LastGraphicCount;

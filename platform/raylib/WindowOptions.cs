@@ -1,5 +1,14 @@
 namespace RaylibHost;
 
+/// <summary>Whether the window multisamples its edges.</summary>
+public enum Multisampling
+{
+    /// <summary>On unless the GL renderer is a software rasteriser.</summary>
+    Auto,
+    On,
+    Off,
+}
+
 /// <summary>How the window host opens and runs its window.</summary>
 public sealed class WindowOptions
 {
@@ -13,8 +22,8 @@ public sealed class WindowOptions
     /// <summary>Open the window hidden (screenshots and benchmarks).</summary>
     public bool Hidden { get; set; }
 
-    /// <summary>Smooth the edges of the 3D pass (4x multisampling); costly only where drawing is in software, as under Xvfb.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>Smooth the edges of the 3D pass (4x multisampling). The default keeps it on a graphics card and turns it off in a software rasteriser (as under Xvfb), where it would cost most of a frame.</summary>
+    public Multisampling Multisampling { get; set; } = Multisampling.Auto;
 
     /// <summary>Frames to run before the host stops by itself; 0 runs until the window closes or the application quits. Scripted runs step a fixed 1/60 s and do not wait between frames.</summary>
     public int Frames { get; set; }

@@ -20,18 +20,18 @@ public sealed class SceneReadingTests : IDisposable
     [Fact]
     public void TheFrameIsClearedToTheMainCamerasBackground()
     {
-        Assert.Equal(Color.Black, SceneRenderer.ClearColor());
+        Assert.Equal(Color.Black, new SceneDrawList().ClearColor());
 
         var ui = new SceneObject("Camera").AddComponent<Camera>();
         ui.Depth = -5f;
         ui.BackgroundColor = Color.Red;
-        Assert.Equal(Color.Red, SceneRenderer.ClearColor());
+        Assert.Equal(Color.Red, new SceneDrawList().ClearColor());
 
         var main = new SceneObject("Main Camera").AddComponent<Camera>();
         main.IsMain = true;
         main.Depth = 3f;
         main.BackgroundColor = Color.Blue;
-        Assert.Equal(Color.Blue, SceneRenderer.ClearColor());
+        Assert.Equal(Color.Blue, new SceneDrawList().ClearColor());
     }
 
     [Fact]
