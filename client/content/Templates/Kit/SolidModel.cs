@@ -18,6 +18,9 @@ public sealed class SolidModel
     private const float Ambient = 0.42f;
     private const float Diffuse = 0.68f;
 
+    // The summed vertex normals of a triangle seen from behind (z away from the viewer); the margin keeps the outline's.
+    private const float BackFacing = 0.6f;
+
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Color> _colors = [];
@@ -59,7 +62,7 @@ public sealed class SolidModel
     /// <paramref name="toRadius"/> (a cone when one is 0), with flat end caps, scaled across by <paramref name="flatten"/>
     /// in its second cross direction (1 for round, less for an oval section).
     /// </summary>
-    public SolidModel Cylinder(Vector3 from, Vector3 to, float fromRadius, float toRadius, Color color, int segments = 12, float flatten = 1f)
+    public SolidModel Cylinder(Vector3 from, Vector3 to, float fromRadius, float toRadius, Color color, int segments = 10, float flatten = 1f)
     {
         var axis = to - from;
         var length = axis.Length();
@@ -90,7 +93,7 @@ public sealed class SolidModel
     }
 
     /// <summary>A sphere (an ellipsoid when the radii differ) centred on <paramref name="centre"/>.</summary>
-    public SolidModel Sphere(Vector3 centre, Vector3 radii, Color color, int segments = 12, int rings = 8)
+    public SolidModel Sphere(Vector3 centre, Vector3 radii, Color color, int segments = 10, int rings = 6)
     {
         var start = _positions.Count;
         for (var r = 0; r <= rings; r++)
@@ -134,7 +137,21 @@ public sealed class SolidModel
             colors[i] = Shade(_colors[i], Vector3.Normalize(Vector3.TransformNormal(_normals[i], view)));
         }
 
-        var mesh = new Mesh { Name = name, Vertices = vertices, Triangles = [.. _triangles], Colors = colors };
+        // The view never turns (the camera looks along z; a model is only mirrored in x, which keeps what faces it), so
+        // triangles turned away from it are left out: software rasterisers pay for every triangle, hidden or not.
+        var facing = new List<int>(_triangles.Count);
+        for (var i = 0; i < _triangles.Count; i += 3)
+        {
+            var (a, b, c) = (_triangles[i], _triangles[i + 1], _triangles[i + 2]);
+            if (Vector3.TransformNormal(_normals[a] + _normals[b] + _normals[c], view).Z < BackFacing)
+            {
+                facing.Add(a);
+                facing.Add(b);
+                facing.Add(c);
+            }
+        }
+
+        var mesh = new Mesh { Name = name, Vertices = vertices, Triangles = [.. facing], Colors = colors };
         mesh.RecalculateBounds();
         return mesh;
     }

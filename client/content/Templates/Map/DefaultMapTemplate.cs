@@ -17,11 +17,10 @@ public sealed class DefaultMapTemplate : ITemplateBuilder
     {
         var root = SceneObject.CreateTemplate("Default");
         var ground = root.CreateChild("Ground");
-        MapPieces.Quad(ground, "Rim", new Vector3(0f, 2.55f, 0.65f), 6.4f, 5.1f, MapLayout.GroundRim);
         MapPieces.Quad(ground, "Field", new Vector3(0f, 2.55f, 0.6f), 6.2f, 4.9f, MapLayout.Ground);
 
         // The divider between the halves: a low lit ridge with its shadow on the ground.
-        MapPieces.Quad(ground, "MiddleShadow", new Vector3(0.05f, 2.47f, 0.45f), 0.1f, 4.3f, MapLayout.GroundRim);
+        MapPieces.Quad(ground, "MiddleShadow", new Vector3(0.05f, 2.47f, 0.45f), 0.1f, 4.3f, MapLayout.GroundShadow);
         var ridge = new SolidModel().Box(Vector3.Zero, new Vector3(0.09f, 4.3f, 0.09f), MapLayout.MiddleLine);
         MapPieces.Shape(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), ridge.Build("Middle", -30f, 0f, 0.1f, 0f));
         Side(root, "Team1", MapLayout.OwnAnchors, MapLayout.OwnSideCentre, MapLayout.OwnSide);

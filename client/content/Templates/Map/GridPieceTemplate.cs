@@ -37,8 +37,10 @@ public abstract class GridPieceTemplate : ITemplateBuilder
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = MapLayout.PlaceBoxCentre;
         collider.Size = MapLayout.PlaceBoxSize;
-        MapPieces.Shape(root, "Tile", new Vector3(0f, 0f, 0.05f), MapPieces.Slab(TileSize.X, TileSize.Y, TileEdge, TileColor));
-        MapPieces.Shape(root, "Ring", RingCentre, MapPieces.Ring(RingRadii, 0.055f, RingColor));
+        // One mesh for the tile and its ring: one draw per piece.
+        var tile = new Vector3(0f, 0f, 0.05f);
+        var ring = MapPieces.Ring(RingRadii, 0.055f, RingColor);
+        MapPieces.Shape(root, "Tile", tile, MapPieces.Merge(MapPieces.Slab(TileSize.X, TileSize.Y, TileEdge, TileColor), ring, RingCentre - tile));
         return root;
     }
 }

@@ -39,7 +39,7 @@ public static class MapLayout
     public static readonly Vector2 SideSize = new(2.7f, 4.1f);
 
     public static readonly Color Ground = new(0.22f, 0.27f, 0.24f);
-    public static readonly Color GroundRim = new(0.13f, 0.16f, 0.14f);
+    public static readonly Color GroundShadow = new(0.13f, 0.16f, 0.14f);
     public static readonly Color OwnSide = new(0.24f, 0.33f, 0.42f);
     public static readonly Color EnemySide = new(0.40f, 0.27f, 0.30f);
     public static readonly Color MiddleLine = new(0.85f, 0.85f, 0.78f);

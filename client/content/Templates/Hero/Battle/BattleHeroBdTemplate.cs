@@ -31,9 +31,9 @@ public sealed class BattleHeroBdTemplate : BattleHeroModelTemplate
         var high = new Vector3(0.3f, 0.48f, -0.16f);
         Arm(m, new Vector3(-0.25f, 0.5f, 0f), low, 0.07f, kind);
         Arm(m, new Vector3(0.27f, 0.5f, 0f), high, 0.07f, kind);
-        var head = new Vector3(0.36f, 0.9f, -0.12f);
-        m.Cylinder(new Vector3(0.2f, 0.05f, -0.14f), head, 0.035f, 0.035f, Leather, 8);
-        m.Box(head, new Vector3(0.36f, 0.22f, 0.22f), new Color(0.55f, 0.55f, 0.58f), new Vector3(0f, 0f, -10f));
-        m.Box(head, new Vector3(0.38f, 0.06f, 0.24f), kind, new Vector3(0f, 0f, -10f));
+        var head = new Vector3(0.3f, 0.9f, -0.12f);
+        m.Cylinder(new Vector3(0.2f, 0.05f, -0.14f), head, 0.035f, 0.035f, Leather, 6);
+        m.Box(head, new Vector3(0.34f, 0.22f, 0.2f), new Color(0.55f, 0.55f, 0.58f), new Vector3(0f, 0f, -10f));
+        m.Box(head, new Vector3(0.36f, 0.06f, 0.22f), kind, new Vector3(0f, 0f, -10f));
     }
 }

@@ -16,7 +16,7 @@ public sealed class BattleHeroCyTemplate : BattleHeroModelTemplate
         // Armoured body: breastplate, a skirt of plates, shoulder plates.
         m.Box(new Vector3(0f, 0.35f, 0f), new Vector3(0.36f, 0.42f, 0.24f), Steel);
         m.Box(new Vector3(0f, 0.38f, -0.125f), new Vector3(0.24f, 0.3f, 0.02f), kind);
-        m.Cylinder(new Vector3(0f, 0.16f, 0f), new Vector3(0f, 0.0f, 0f), 0.19f, 0.23f, kind, 12);
+        m.Cylinder(new Vector3(0f, 0.16f, 0f), new Vector3(0f, 0.0f, 0f), 0.19f, 0.23f, kind, 10);
         m.Box(new Vector3(0.21f, 0.54f, 0f), new Vector3(0.14f, 0.07f, 0.2f), Steel, new Vector3(0f, 0f, -20f));
         m.Box(new Vector3(-0.21f, 0.54f, 0f), new Vector3(0.14f, 0.07f, 0.2f), Steel, new Vector3(0f, 0f, 20f));
 
@@ -26,16 +26,16 @@ public sealed class BattleHeroCyTemplate : BattleHeroModelTemplate
         m.Box(new Vector3(0f, 0.87f, 0.02f), new Vector3(0.05f, 0.1f, 0.24f), kind);
 
         // Sword raised in the weapon hand.
-        var hand = new Vector3(0.3f, 0.45f, -0.08f);
+        var hand = new Vector3(0.32f, 0.5f, -0.08f);
         Arm(m, new Vector3(0.2f, 0.52f, 0f), hand, 0.05f, Steel);
         m.Box(hand + new Vector3(0f, 0.04f, 0f), new Vector3(0.16f, 0.035f, 0.05f), Gold);
-        m.Box(hand + new Vector3(0.03f, 0.33f, 0f), new Vector3(0.06f, 0.55f, 0.015f), Lighter(Steel, 0.3f), new Vector3(0f, 0f, -6f));
+        m.Box(hand + new Vector3(0.06f, 0.3f, 0f), new Vector3(0.07f, 0.52f, 0.015f), Lighter(Steel, 0.3f), new Vector3(0f, 0f, -14f));
 
         // Round shield held in front on the other arm: a rim, the kind's face and a boss.
-        var shield = new Vector3(-0.2f, 0.32f, -0.2f);
+        var shield = new Vector3(-0.24f, 0.3f, -0.2f);
         Arm(m, new Vector3(-0.2f, 0.52f, 0f), shield + new Vector3(0f, 0f, 0.04f), 0.05f, Steel);
-        m.Cylinder(shield + new Vector3(0f, 0f, 0.03f), shield, 0.25f, 0.25f, Darker(Steel, 0.3f), 18);
-        m.Cylinder(shield, shield + new Vector3(0f, 0f, -0.02f), 0.21f, 0.21f, kind, 18);
-        m.Sphere(shield + new Vector3(0f, 0f, -0.02f), new Vector3(0.06f, 0.06f, 0.04f), Gold, 10, 6);
+        m.Cylinder(shield + new Vector3(0f, 0f, 0.03f), shield, 0.28f, 0.28f, Darker(Steel, 0.3f), 14);
+        m.Cylinder(shield, shield + new Vector3(0f, 0f, -0.02f), 0.24f, 0.24f, kind, 14);
+        m.Sphere(shield + new Vector3(0f, 0f, -0.02f), new Vector3(0.06f, 0.06f, 0.04f), Gold, 8, 5);
     }
 }
