@@ -102,12 +102,13 @@ public class BattleArtTests
             Assert.True(share > 0.25f, $"{builder.Key}: {share:P0} of the figure in its kind's colour");
         }
 
-        // One light from above and in front (toward -z, the viewer): a ball is brighter on top than under, in front than behind,
-        // and the same on its left and right, so a mirrored model is lit alike.
+        // One light from above and in front (toward -z, the viewer): a ball is brighter on top and in front than under it,
+        // and the same on its left and right, so a mirrored model is lit alike. Its far half is left out of the mesh.
         var ball = new SolidModel().Sphere(Vector3.Zero, Vector3.One, Color.White, 24, 16).Build("ball", 0f, 0f, 1f, 0f);
         float Light(Func<Vector3, bool> part) => ball.Vertices.Select((p, i) => (p, ball.Colors[i].R)).Where(x => part(x.p)).Average(x => x.R);
         Assert.True(Light(p => p.Y > 0.9f) > Light(p => p.Y < -0.9f) + 0.3f);
-        Assert.True(Light(p => p.Z < -0.9f) > Light(p => p.Z > 0.9f) + 0.3f);
+        Assert.True(Light(p => p.Z < -0.9f) > Light(p => p.Y < -0.9f) + 0.3f);
+        Assert.DoesNotContain(ball.Vertices, p => p.Z > 0.5f);
         Assert.Equal(Light(p => p.X < -0.9f), Light(p => p.X > 0.9f), 0.01f);
     }
 

@@ -62,7 +62,7 @@ public sealed class SolidModel
     /// <paramref name="toRadius"/> (a cone when one is 0), with flat end caps, scaled across by <paramref name="flatten"/>
     /// in its second cross direction (1 for round, less for an oval section).
     /// </summary>
-    public SolidModel Cylinder(Vector3 from, Vector3 to, float fromRadius, float toRadius, Color color, int segments = 10, float flatten = 1f)
+    public SolidModel Cylinder(Vector3 from, Vector3 to, float fromRadius, float toRadius, Color color, int segments = 8, float flatten = 1f)
     {
         var axis = to - from;
         var length = axis.Length();
@@ -93,7 +93,7 @@ public sealed class SolidModel
     }
 
     /// <summary>A sphere (an ellipsoid when the radii differ) centred on <paramref name="centre"/>.</summary>
-    public SolidModel Sphere(Vector3 centre, Vector3 radii, Color color, int segments = 10, int rings = 6)
+    public SolidModel Sphere(Vector3 centre, Vector3 radii, Color color, int segments = 8, int rings = 5)
     {
         var start = _positions.Count;
         for (var r = 0; r <= rings; r++)
@@ -128,30 +128,37 @@ public sealed class SolidModel
     public Mesh Build(string name, float yawDegrees, float pitchDegrees, float depthScale, float depthOffset)
     {
         var view = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateRotationX(pitchDegrees * MathF.PI / 180f);
-        var vertices = new Vector3[_positions.Count];
-        var colors = new Color[_positions.Count];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var p = Vector3.Transform(_positions[i], view);
-            vertices[i] = p with { Z = (p.Z * depthScale) + depthOffset };
-            colors[i] = Shade(_colors[i], Vector3.Normalize(Vector3.TransformNormal(_normals[i], view)));
-        }
-
         // The view never turns (the camera looks along z; a model is only mirrored in x, which keeps what faces it), so
         // triangles turned away from it are left out: software rasterisers pay for every triangle, hidden or not.
+        // Only the vertices those triangles use are kept, in first-use order.
+        var kept = new Dictionary<int, int>();
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
         var facing = new List<int>(_triangles.Count);
         for (var i = 0; i < _triangles.Count; i += 3)
         {
             var (a, b, c) = (_triangles[i], _triangles[i + 1], _triangles[i + 2]);
-            if (Vector3.TransformNormal(_normals[a] + _normals[b] + _normals[c], view).Z < BackFacing)
+            if (Vector3.TransformNormal(_normals[a] + _normals[b] + _normals[c], view).Z >= BackFacing)
             {
-                facing.Add(a);
-                facing.Add(b);
-                facing.Add(c);
+                continue;
+            }
+
+            foreach (var v in (ReadOnlySpan<int>)[a, b, c])
+            {
+                if (!kept.TryGetValue(v, out var at))
+                {
+                    at = vertices.Count;
+                    kept[v] = at;
+                    var p = Vector3.Transform(_positions[v], view);
+                    vertices.Add(p with { Z = (p.Z * depthScale) + depthOffset });
+                    colors.Add(Shade(_colors[v], Vector3.Normalize(Vector3.TransformNormal(_normals[v], view))));
+                }
+
+                facing.Add(at);
             }
         }
 
-        var mesh = new Mesh { Name = name, Vertices = vertices, Triangles = [.. facing], Colors = colors };
+        var mesh = new Mesh { Name = name, Vertices = [.. vertices], Triangles = [.. facing], Colors = [.. colors] };
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -29,7 +29,7 @@ internal static class MapPieces
     }
 
     /// <summary>A flat band between two ellipses (outer radii and the band's width), in the plane z = 0.</summary>
-    public static Mesh Ring(Vector2 radii, float width, Color color, int segments = 40)
+    public static Mesh Ring(Vector2 radii, float width, Color color, int segments = 24)
     {
         var vertices = new Vector3[segments * 2];
         var triangles = new int[segments * 6];

@@ -23,8 +23,8 @@ public sealed class BattleHeroBdTemplate : BattleHeroModelTemplate
         // Small head under a horned helmet.
         m.Sphere(new Vector3(0f, 0.68f, 0f), new Vector3(0.12f, 0.12f, 0.12f), Skin);
         m.Sphere(new Vector3(0f, 0.73f, 0.01f), new Vector3(0.135f, 0.1f, 0.135f), Steel);
-        m.Cylinder(new Vector3(0.1f, 0.76f, 0f), new Vector3(0.22f, 0.92f, 0f), 0.04f, 0f, Lighter(Leather, 0.6f), 6);
-        m.Cylinder(new Vector3(-0.1f, 0.76f, 0f), new Vector3(-0.22f, 0.92f, 0f), 0.04f, 0f, Lighter(Leather, 0.6f), 6);
+        m.Cylinder(new Vector3(0.1f, 0.76f, 0f), new Vector3(0.22f, 0.92f, 0f), 0.04f, 0f, Lighter(Leather, 0.6f), 5);
+        m.Cylinder(new Vector3(-0.1f, 0.76f, 0f), new Vector3(-0.22f, 0.92f, 0f), 0.04f, 0f, Lighter(Leather, 0.6f), 5);
 
         // Both hands on the maul's haft, its great head above the weapon shoulder.
         var low = new Vector3(0.22f, 0.22f, -0.14f);
@@ -32,7 +32,7 @@ public sealed class BattleHeroBdTemplate : BattleHeroModelTemplate
         Arm(m, new Vector3(-0.25f, 0.5f, 0f), low, 0.07f, kind);
         Arm(m, new Vector3(0.27f, 0.5f, 0f), high, 0.07f, kind);
         var head = new Vector3(0.3f, 0.9f, -0.12f);
-        m.Cylinder(new Vector3(0.2f, 0.05f, -0.14f), head, 0.035f, 0.035f, Leather, 6);
+        m.Cylinder(new Vector3(0.2f, 0.05f, -0.14f), head, 0.035f, 0.035f, Leather, 5);
         m.Box(head, new Vector3(0.34f, 0.22f, 0.2f), new Color(0.55f, 0.55f, 0.58f), new Vector3(0f, 0f, -10f));
         m.Box(head, new Vector3(0.36f, 0.06f, 0.22f), kind, new Vector3(0f, 0f, -10f));
     }

@@ -16,7 +16,7 @@ public sealed class BattleHeroCyTemplate : BattleHeroModelTemplate
         // Armoured body: breastplate, a skirt of plates, shoulder plates.
         m.Box(new Vector3(0f, 0.35f, 0f), new Vector3(0.36f, 0.42f, 0.24f), Steel);
         m.Box(new Vector3(0f, 0.38f, -0.125f), new Vector3(0.24f, 0.3f, 0.02f), kind);
-        m.Cylinder(new Vector3(0f, 0.16f, 0f), new Vector3(0f, 0.0f, 0f), 0.19f, 0.23f, kind, 10);
+        m.Cylinder(new Vector3(0f, 0.16f, 0f), new Vector3(0f, 0.0f, 0f), 0.19f, 0.23f, kind, 8);
         m.Box(new Vector3(0.21f, 0.54f, 0f), new Vector3(0.14f, 0.07f, 0.2f), Steel, new Vector3(0f, 0f, -20f));
         m.Box(new Vector3(-0.21f, 0.54f, 0f), new Vector3(0.14f, 0.07f, 0.2f), Steel, new Vector3(0f, 0f, 20f));
 
@@ -34,8 +34,8 @@ public sealed class BattleHeroCyTemplate : BattleHeroModelTemplate
         // Round shield held in front on the other arm: a rim, the kind's face and a boss.
         var shield = new Vector3(-0.24f, 0.3f, -0.2f);
         Arm(m, new Vector3(-0.2f, 0.52f, 0f), shield + new Vector3(0f, 0f, 0.04f), 0.05f, Steel);
-        m.Cylinder(shield + new Vector3(0f, 0f, 0.03f), shield, 0.28f, 0.28f, Darker(Steel, 0.3f), 14);
-        m.Cylinder(shield, shield + new Vector3(0f, 0f, -0.02f), 0.24f, 0.24f, kind, 14);
-        m.Sphere(shield + new Vector3(0f, 0f, -0.02f), new Vector3(0.06f, 0.06f, 0.04f), Gold, 8, 5);
+        m.Cylinder(shield + new Vector3(0f, 0f, 0.03f), shield, 0.28f, 0.28f, Darker(Steel, 0.3f), 12);
+        m.Cylinder(shield, shield + new Vector3(0f, 0f, -0.02f), 0.24f, 0.24f, kind, 12);
+        m.Sphere(shield + new Vector3(0f, 0f, -0.02f), new Vector3(0.06f, 0.06f, 0.04f), Gold, 6, 4);
     }
 }

@@ -15,17 +15,17 @@ public sealed class BattleHeroMjTemplate : BattleHeroModelTemplate
         Legs(m, 0.12f, 0.1f, 0.055f, Dark, Dark);
 
         // Cloak from the shoulders flaring to the knees, a slim body inside, a scarf tail behind.
-        m.Cylinder(new Vector3(0f, 0.56f, 0.02f), new Vector3(-0.04f, -0.05f, 0.06f), 0.13f, 0.34f, cloak, 10);
+        m.Cylinder(new Vector3(0f, 0.56f, 0.02f), new Vector3(-0.04f, -0.05f, 0.06f), 0.13f, 0.34f, cloak, 8);
         m.Box(new Vector3(-0.36f, 0.1f, 0.1f), new Vector3(0.2f, 0.05f, 0.03f), cloak, new Vector3(0f, 0f, 40f));
-        m.Cylinder(new Vector3(0f, 0.12f, 0f), new Vector3(0f, 0.58f, 0f), 0.13f, 0.15f, kind, 10);
+        m.Cylinder(new Vector3(0f, 0.12f, 0f), new Vector3(0f, 0.58f, 0f), 0.13f, 0.15f, kind, 8);
         m.Box(new Vector3(0f, 0.47f, 0f), new Vector3(0.3f, 0.05f, 0.24f), Dark);
         m.Box(new Vector3(-0.34f, 0.5f, 0.08f), new Vector3(0.42f, 0.07f, 0.03f), kind, new Vector3(0f, 0f, 18f));
         m.Box(new Vector3(-0.5f, 0.5f, 0.08f), new Vector3(0.12f, 0.05f, 0.03f), kind, new Vector3(0f, 0f, -10f));
 
         // Hooded head: the hood's point leans back, the face a dark hollow with a bright slit.
         m.Sphere(new Vector3(0.02f, 0.72f, 0f), new Vector3(0.15f, 0.15f, 0.15f), kind);
-        m.Cylinder(new Vector3(0.02f, 0.78f, 0.02f), new Vector3(-0.06f, 1.0f, 0.08f), 0.14f, 0f, kind, 10);
-        m.Sphere(new Vector3(0.04f, 0.71f, -0.09f), new Vector3(0.1f, 0.08f, 0.07f), Dark, 8, 5);
+        m.Cylinder(new Vector3(0.02f, 0.78f, 0.02f), new Vector3(-0.06f, 1.0f, 0.08f), 0.14f, 0f, kind, 8);
+        m.Sphere(new Vector3(0.04f, 0.71f, -0.09f), new Vector3(0.1f, 0.08f, 0.07f), Dark, 6, 4);
         m.Box(new Vector3(0.04f, 0.72f, -0.16f), new Vector3(0.14f, 0.025f, 0.02f), new Color(1f, 0.9f, 0.35f));
 
         // Arms down and forward, daggers held point-down.

@@ -72,7 +72,7 @@ public abstract class BattleHeroModelTemplate : ITemplateBuilder
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * stance;
-            m.Cylinder(new Vector3(x, Feet + 0.08f, 0f), new Vector3(x * 0.8f, hips, 0f), thickness * 0.85f, thickness, trousers, 6);
+            m.Cylinder(new Vector3(x, Feet + 0.08f, 0f), new Vector3(x * 0.8f, hips, 0f), thickness * 0.85f, thickness, trousers, 5);
             m.Box(new Vector3(x, Feet + 0.035f, -0.03f), new Vector3(thickness * 2.1f, 0.07f, thickness * 3f), boots);
         }
     }
@@ -80,8 +80,8 @@ public abstract class BattleHeroModelTemplate : ITemplateBuilder
     /// <summary>An arm from the shoulder to the hand, with the hand at its end.</summary>
     protected static void Arm(SolidModel m, Vector3 shoulder, Vector3 hand, float thickness, Color sleeve)
     {
-        m.Cylinder(shoulder, hand, thickness, thickness * 0.8f, sleeve, 6);
-        m.Sphere(hand, new Vector3(thickness * 1.15f), Skin, 6, 4);
+        m.Cylinder(shoulder, hand, thickness, thickness * 0.8f, sleeve, 5);
+        m.Sphere(hand, new Vector3(thickness * 1.15f), Skin, 5, 3);
     }
 
     protected static Color Darker(Color c, float by) => Color.Lerp(c, Color.Black, by);
