@@ -38,6 +38,14 @@ public class FrameworkDispatchBenchmarks
         return _sum;
     }
 
+    /// <summary>The same event raised by an enum member: the id conversion must add no allocation.</summary>
+    [Benchmark]
+    public long DispatchTwoIntsByEnum()
+    {
+        _dispatcher.Dispatch(BenchEvent.Seven, 3, 4);
+        return _sum;
+    }
+
     private void OnEvent(EventCommArg? arg)
     {
         if (arg is null)
@@ -48,6 +56,11 @@ public class FrameworkDispatchBenchmarks
         int a = 0, b = 0;
         arg.TryGet(ref a, ref b);
         _sum += a + b;
+    }
+
+    private enum BenchEvent
+    {
+        Seven = EventId,
     }
 
     private sealed class Listener : IEventHandler

@@ -103,14 +103,16 @@ public sealed class LoopbackPeer : IDisposable
 }
 
 /// <summary>
-/// Two loopback peers of one kind, one for the TCP client and one for a plain blocking socket, so
-/// both sides of a comparison pay for the same peer.
+/// Three loopback peers of one kind: one for the TCP client, one for the client as it was before,
+/// one for a plain blocking socket, so every side of a comparison pays for the same peer.
 /// </summary>
 public abstract class TransportBenchBase
 {
     protected LoopbackPeer ClientPeer = null!;
+    protected LoopbackPeer PreviousPeer = null!;
     protected LoopbackPeer PlainPeer = null!;
     protected TcpClientProvider Client = null!;
+    protected PreviousTcpClient Previous = null!;
     protected Socket Plain = null!;
     protected byte[] Frame = null!;
     protected SegmentOffset Segment = null!;
@@ -120,8 +122,10 @@ public abstract class TransportBenchBase
         Frame = EncodeTool.EncodePacket(new byte[payloadSize]);
         Segment = new SegmentOffset(Frame);
         ClientPeer = new LoopbackPeer(echo);
+        PreviousPeer = new LoopbackPeer(echo);
         PlainPeer = new LoopbackPeer(echo);
         Client = ConnectClient(ClientPeer.Port, onReceived);
+        Previous = new PreviousTcpClient(PreviousPeer.Port, onReceived);
         Plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         Plain.Connect(IPAddress.Loopback, PlainPeer.Port);
     }
@@ -130,8 +134,10 @@ public abstract class TransportBenchBase
     public void Cleanup()
     {
         Client.Dispose();
+        Previous.Dispose();
         Plain.Dispose();
         ClientPeer.Dispose();
+        PreviousPeer.Dispose();
         PlainPeer.Dispose();
     }
 
@@ -153,7 +159,10 @@ public abstract class TransportBenchBase
     }
 }
 
-/// <summary>Loopback throughput of 4 KiB frames: the TCP client against a plain blocking socket.</summary>
+/// <summary>
+/// Loopback throughput of 4 KiB frames (4,100 bytes with the length prefix): the TCP client, and
+/// as it was before, against a plain blocking socket. Allocation is per frame sent.
+/// </summary>
 [MemoryDiagnoser]
 public class TransportThroughputBenchmarks : TransportBenchBase
 {
@@ -175,6 +184,18 @@ public class TransportThroughputBenchmarks : TransportBenchBase
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerOp)]
+    public void TcpClientBefore()
+    {
+        PreviousPeer.Expect((long)FramesPerOp * Frame.Length);
+        for (var i = 0; i < FramesPerOp; i++)
+        {
+            Previous.Send(Segment, waiting: true);
+        }
+
+        PreviousPeer.WaitReached();
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerOp)]
     public void TcpClient()
     {
         ClientPeer.Expect((long)FramesPerOp * Frame.Length);
@@ -187,12 +208,19 @@ public class TransportThroughputBenchmarks : TransportBenchBase
     }
 }
 
-/// <summary>Round trip of a small frame through an echo peer: the TCP client against a plain blocking socket.</summary>
+/// <summary>
+/// Round trip of a small frame through an echo peer: the TCP client, and as it was before, against
+/// a plain blocking socket. Started without any socket setting in the environment, as the tests
+/// and the executable are.
+/// </summary>
 [MemoryDiagnoser]
 public class TransportLatencyBenchmarks : TransportBenchBase
 {
     private readonly ManualResetEventSlim _echoed = new(false);
     private byte[] _reply = null!;
+    private Func<SegmentOffset, bool, bool> _sendBefore = null!;
+    private Func<SegmentOffset, bool, bool> _send = null!;
+    private Action _poll = null!;
     private int _pending;
 
     [GlobalSetup]
@@ -206,6 +234,9 @@ public class TransportLatencyBenchmarks : TransportBenchBase
             }
         });
         _reply = new byte[Frame.Length];
+        _sendBefore = Previous.Send;
+        _send = Client.Send;
+        _poll = Client.Poll;
     }
 
     [Benchmark(Baseline = true)]
@@ -218,29 +249,39 @@ public class TransportLatencyBenchmarks : TransportBenchBase
         }
     }
 
-    /// <summary>The caller blocks until the echo's callback has run (two thread wake-ups more than the baseline).</summary>
+    /// <summary>The caller polls, as the client's frame loop does with its receive queue.</summary>
     [Benchmark]
-    public void TcpClient()
-    {
-        _echoed.Reset();
-        Volatile.Write(ref _pending, Frame.Length);
-        Client.Send(Segment, waiting: true);
-        _echoed.Wait();
-    }
+    public void TcpClientPolledBefore() => Polled(_sendBefore, null);
 
-    /// <summary>
-    /// The caller polls, as the client's frame loop does with its receive queue: this is the time
-    /// until the received bytes are in the caller's hands, without waking a blocked caller.
-    /// </summary>
+    /// <summary>The caller polls, as the client's frame loop does: the transport's <c>Poll</c>, then its receive queue.</summary>
     [Benchmark]
-    public void TcpClientPolled()
+    public void TcpClientPolled() => Polled(_send, _poll);
+
+    /// <summary>The caller blocks until the echo's callback has signalled it (one thread wake-up more than the baseline).</summary>
+    [Benchmark]
+    public void TcpClientBlockedBefore() => Blocked(_sendBefore);
+
+    /// <summary>The caller blocks until the echo's callback has signalled it (one thread wake-up more than the baseline).</summary>
+    [Benchmark]
+    public void TcpClientBlocked() => Blocked(_send);
+
+    private void Polled(Func<SegmentOffset, bool, bool> send, Action? poll)
     {
         Volatile.Write(ref _pending, Frame.Length);
-        Client.Send(Segment, waiting: true);
+        send(Segment, true);
         var spin = new SpinWait();
         while (Volatile.Read(ref _pending) > 0)
         {
+            poll?.Invoke();
             spin.SpinOnce(sleep1Threshold: -1);
         }
+    }
+
+    private void Blocked(Func<SegmentOffset, bool, bool> send)
+    {
+        _echoed.Reset();
+        Volatile.Write(ref _pending, Frame.Length);
+        send(Segment, true);
+        _echoed.Wait();
     }
 }

@@ -3,6 +3,7 @@ namespace Framework;
 /// <summary>
 /// Delivers events by id, synchronously: first to the object listeners (a snapshot of the id's
 /// set), then to the delegate chain present once that phase is over. Main thread only.
+/// Ids are integers; the generic forms take an enum member and reach the same listeners.
 /// </summary>
 public class EventDispatcher : IDestruct
 {
@@ -76,6 +77,21 @@ public class EventDispatcher : IDestruct
             chain(arg);
         }
     }
+
+    public void AddListener<TEvent>(TEvent eventId, IEventHandler handler)
+        where TEvent : struct, Enum => AddListener(EnumId.ToInt(eventId), handler);
+
+    public void AddListener<TEvent>(TEvent eventId, CustomEventHandler customHandler)
+        where TEvent : struct, Enum => AddListener(EnumId.ToInt(eventId), customHandler);
+
+    public void RemoveListener<TEvent>(TEvent eventId, IEventHandler handler)
+        where TEvent : struct, Enum => RemoveListener(EnumId.ToInt(eventId), handler);
+
+    public void RemoveListener<TEvent>(TEvent eventId, CustomEventHandler customHandler)
+        where TEvent : struct, Enum => RemoveListener(EnumId.ToInt(eventId), customHandler);
+
+    public void DispatchCommArg<TEvent>(TEvent eventId, EventCommArg? arg)
+        where TEvent : struct, Enum => DispatchCommArg(EnumId.ToInt(eventId), arg);
 
     public void Destruct()
     {

@@ -53,4 +53,28 @@ public static class EventDispatcherExtensions
         eventDispatcher.DispatchCommArg(eventId, arg);
         RecyclableObject.Recycle(arg);
     }
+
+    // The same forms keyed by an enum member: the id is converted without boxing, the argument is the same pooled form.
+
+    public static void Dispatch<TEvent>(this EventDispatcher eventDispatcher, TEvent eventId)
+        where TEvent : struct, Enum => eventDispatcher.DispatchCommArg(EnumId.ToInt(eventId), null);
+
+    /// <summary>Passes the caller's own argument on unchanged; it is not pooled.</summary>
+    public static void Dispatch<TEvent>(this EventDispatcher eventDispatcher, TEvent eventId, EventCommArg? arg)
+        where TEvent : struct, Enum => eventDispatcher.DispatchCommArg(EnumId.ToInt(eventId), arg);
+
+    public static void Dispatch<TEvent, T>(this EventDispatcher eventDispatcher, TEvent eventId, T t)
+        where TEvent : struct, Enum => eventDispatcher.Dispatch(EnumId.ToInt(eventId), t);
+
+    public static void Dispatch<TEvent, T, U>(this EventDispatcher eventDispatcher, TEvent eventId, T t, U u)
+        where TEvent : struct, Enum => eventDispatcher.Dispatch(EnumId.ToInt(eventId), t, u);
+
+    public static void Dispatch<TEvent, T, U, K>(this EventDispatcher eventDispatcher, TEvent eventId, T t, U u, K k)
+        where TEvent : struct, Enum => eventDispatcher.Dispatch(EnumId.ToInt(eventId), t, u, k);
+
+    public static void Dispatch<TEvent, T, U, K, I>(this EventDispatcher eventDispatcher, TEvent eventId, T t, U u, K k, I i)
+        where TEvent : struct, Enum => eventDispatcher.Dispatch(EnumId.ToInt(eventId), t, u, k, i);
+
+    public static void Dispatch<TEvent, T, U, K, I, W>(this EventDispatcher eventDispatcher, TEvent eventId, T t, U u, K k, I i, W w)
+        where TEvent : struct, Enum => eventDispatcher.Dispatch(EnumId.ToInt(eventId), t, u, k, i, w);
 }

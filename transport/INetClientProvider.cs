@@ -16,4 +16,9 @@ public interface INetClientProvider : IDisposable
     void Disconnect();
 
     bool Send(SegmentOffset dataSegment, bool waiting);
+
+    /// <summary>Hands over on the caller's thread what has already arrived; a transport that only reports from its own threads does nothing.</summary>
+    void Poll()
+    {
+    }
 }

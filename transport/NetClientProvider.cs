@@ -83,6 +83,8 @@ public sealed class NetClientProvider : INetClientProvider
 
     public bool Send(SegmentOffset dataSegment, bool waiting) => _tcpClientProvider?.Send(dataSegment, waiting) ?? false;
 
+    public void Poll() => _tcpClientProvider?.Poll();
+
     public void Dispose()
     {
         if (_isDisposed)

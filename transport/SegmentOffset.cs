@@ -14,22 +14,28 @@ public sealed class SegmentOffset
     public SegmentOffset(byte[] buffer, int offset, int size)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        // A window outside the array would only fail later, on an I/O thread or mid-send.
-        if (offset < 0 || size < 0 || offset > buffer.Length - size)
-        {
-            throw new ArgumentOutOfRangeException(nameof(offset), $"window ({offset}, {size}) lies outside an array of {buffer.Length} bytes");
-        }
-
         Buffer = buffer;
-        Offset = offset;
-        Size = size;
+        Reset(offset, size);
     }
 
     public byte[] Buffer { get; }
 
-    public int Offset { get; }
+    public int Offset { get; private set; }
 
-    public int Size { get; }
+    public int Size { get; private set; }
+
+    /// <summary>Moves the window over the same array; the receive path reuses one view for every chunk.</summary>
+    internal void Reset(int offset, int size)
+    {
+        // A window outside the array would only fail later, on an I/O thread or mid-send.
+        if (offset < 0 || size < 0 || offset > Buffer.Length - size)
+        {
+            throw new ArgumentOutOfRangeException(nameof(offset), $"window ({offset}, {size}) lies outside an array of {Buffer.Length} bytes");
+        }
+
+        Offset = offset;
+        Size = size;
+    }
 
     public ReadOnlySpan<byte> AsSpan() => Buffer.AsSpan(Offset, Size);
 }

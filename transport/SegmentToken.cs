@@ -1,6 +1,9 @@
 namespace Transport;
 
-/// <summary>A received chunk of bytes and the connection it came from.</summary>
+/// <summary>
+/// A received chunk of bytes and the connection it came from. The TCP client hands out one token
+/// per connection, moved over each new chunk, so a subscriber copies what it keeps.
+/// </summary>
 public sealed class SegmentToken
 {
     public SegmentToken(SocketToken sToken, byte[] buffer, int offset, int size)

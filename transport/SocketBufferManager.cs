@@ -80,20 +80,21 @@ public sealed class SocketBufferManager
     /// <summary>The pieces of at most one block that cover <paramref name="size"/> bytes from <paramref name="offset"/>.</summary>
     public List<SegmentOffset> BufferToSegments(byte[] buffer, int offset, int size)
     {
-        var pieces = new List<SegmentOffset>(size <= _blockSize ? 1 : (size + _blockSize - 1) / _blockSize);
-        if (size <= _blockSize)
+        var count = PieceCount(size);
+        var pieces = new List<SegmentOffset>(count);
+        for (var i = 0; i < count; i++)
         {
-            pieces.Add(new SegmentOffset(buffer, offset, size));
-            return pieces;
-        }
-
-        for (var start = 0; start < size; start += _blockSize)
-        {
-            pieces.Add(new SegmentOffset(buffer, offset + start, Math.Min(_blockSize, size - start)));
+            pieces.Add(new SegmentOffset(buffer, offset + (i * _blockSize), PieceSize(size, i)));
         }
 
         return pieces;
     }
+
+    /// <summary>How many pieces of at most one block cover <paramref name="size"/> bytes; one for an empty range.</summary>
+    public int PieceCount(int size) => size <= _blockSize ? 1 : (size + _blockSize - 1) / _blockSize;
+
+    /// <summary>The length of piece <paramref name="index"/> of a range of <paramref name="size"/> bytes; piece i starts i blocks in.</summary>
+    public int PieceSize(int size, int index) => Math.Min(_blockSize, size - (index * _blockSize));
 
     /// <summary>Forgets the blocks given back; blocks never handed out stay unused.</summary>
     public void Clear()

@@ -10,6 +10,13 @@ namespace Transport;
 /// </summary>
 public sealed class TcpClientProvider : TcpSocket, IDisposable
 {
+    /// <summary>
+    /// The longest one waiting <see cref="Send"/> pauses for free send operations before it takes
+    /// the peer for gone. The pool runs dry only once the kernel's buffers are full as well, which
+    /// game traffic reaches only when the peer has stopped reading for a long while.
+    /// </summary>
+    public const int MaxSendWaitMilliseconds = 2000;
+
     private const int _offsetNumber = 2;
 
     private bool _isDisposed;
@@ -37,8 +44,11 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
     /// <summary>The current connection; tests reach its pool and its end signal through it.</summary>
     internal TcpConnection? Connection => Volatile.Read(ref _connection);
 
-    /// <summary>How the sender pauses, in milliseconds; scripted by tests.</summary>
-    internal Action<int> Sleep { get; set; } = Thread.Sleep;
+    /// <summary>
+    /// Replaces the sender's pauses (milliseconds) in tests. By default a pause ends early when a
+    /// send operation comes back or the connection closes.
+    /// </summary>
+    internal Action<int>? Sleep { get; set; }
 
     /// <summary>
     /// Starts connecting to <paramref name="ip"/> (a numeric IPv4 or IPv6 address, no name lookup)
@@ -74,10 +84,13 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
     }
 
     /// <summary>
-    /// Sends <paramref name="sendSegment"/>, cut into pieces of at most one block, in order. False
+    /// Sends <paramref name="sendSegment"/> in order: what the socket takes at once goes straight
+    /// from the array, the rest in pieces of at most one block through the send operations. False
     /// when the connection is down (it is then closed and the bytes are lost) or when a piece
     /// completed at once. With <paramref name="waiting"/> the caller's thread waits for a free send
-    /// operation for as long as the connection stays up.
+    /// operation, up to <see cref="MaxSendWaitMilliseconds"/> in all; a peer that has not taken
+    /// the bytes by then is dropped: the connection closes and reports its end once. Without it,
+    /// the wait runs out after 152 seconds and fails to the caller.
     /// </summary>
     public bool Send(SegmentOffset sendSegment, bool waiting)
     {
@@ -90,6 +103,13 @@ public sealed class TcpClientProvider : TcpSocket, IDisposable
 
         return connection.Send(sendSegment, waiting);
     }
+
+    /// <summary>
+    /// Hands over, on the caller's thread, the chunks that have already arrived, so a caller that
+    /// polls once a frame need not wait for the receive thread to be woken. Chunks still reach the
+    /// received-segment callback one at a time and in stream order, whichever thread reads them.
+    /// </summary>
+    public void Poll() => Volatile.Read(ref _connection)?.Poll();
 
     /// <summary>Closes the socket and empties the pools. The end is reported by the receive path.</summary>
     public void Close()

@@ -29,6 +29,10 @@ public abstract class TcpSocket
             socket.ReceiveTimeout = receiveTimeout;
             socket.SendTimeout = sendTimeout;
             socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+
+            // Reads and direct writes are single tries that never block: the receive thread waits
+            // in a poll and the sender in its pool of send operations, each with its own bound.
+            socket.Blocking = false;
             return socket;
         }
         catch

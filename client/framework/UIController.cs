@@ -153,6 +153,16 @@ public class UIController : IUIController
         UIEvent.RemoveListener(eventId, handler);
     }
 
+    // The same subscriptions keyed by the game event ids; the game dispatcher is integer-keyed.
+
+    public void AttachEvent(EGameEventType eventId) => AttachEvent((int)eventId);
+
+    public void AttachEvent(EGameEventType eventId, CustomEventHandler handler) => AttachEvent((int)eventId, handler);
+
+    public void DetachEvent(EGameEventType eventId) => DetachEvent((int)eventId);
+
+    public void DetachEvent(EGameEventType eventId, CustomEventHandler handler) => DetachEvent((int)eventId, handler);
+
     public void DetachAllEvents()
     {
         if (_attachedEventIdSet.Count == 0 && _id2DeleDict.Count == 0)

@@ -67,7 +67,7 @@ public sealed class AppSignInTests : LocalServerRoadFixture
     private GameStageGlobal Launch()
     {
         var root = GameStageScene.Build();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleError, (CustomEventHandler)(arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.SimpleError, (CustomEventHandler)(arg =>
         {
             var text = string.Empty;
             arg.TryGet(ref text);

@@ -91,15 +91,15 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     private GameStageGlobal LaunchIntoBattle()
     {
         var root = GameStageScene.Build();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleError, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.SimpleError, arg =>
         {
             var text = string.Empty;
             arg.TryGet(ref text);
             _errors.Add(text);
         });
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.LoginSuccess, _ => _signIns++);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.LoginSuccess, _ => _signIns++);
         var matched = false;
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveMatchSocketMsg, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ReceiveMatchSocketMsg, arg =>
         {
             var sub = 0;
             var bytes = ByteString.Empty;
@@ -199,7 +199,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
         var context = new BattleContext { Mode = (int)ELockstepMode.Server, FramesPerSecond = Fps, TotalTime = 1000 };
         context.HeroInfos.Add(new PBProtocol.Battle.Dto.HeroInfo { UserNickName = "x", HeroName = "x", TeamId = 1, HeroSKey = "qx" });
         context.HeroInfos.Add(new PBProtocol.Battle.Dto.HeroInfo { UserNickName = "y", HeroName = "y", TeamId = 2, HeroSKey = "qx" });
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, (int)EBattleCode.EnterSres, new EnterSResDto { BattleContext = context }.ToByteString());
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReceiveBattleSocketMsg, (int)EBattleCode.EnterSres, new EnterSResDto { BattleContext = context }.ToByteString());
 
         Assert.True(Driver.Enable);
         Assert.Same(logic, Driver.StageLogicMgr);

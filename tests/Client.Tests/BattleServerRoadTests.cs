@@ -79,14 +79,14 @@ public sealed class BattleServerRoadTests : LocalServerRoadFixture
         var userName = await ReturningPlayerAsync();
         var results = new List<BattleResultData>();
         var root = GameStageScene.Build();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ResultBattle, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ResultBattle, arg =>
         {
             List<BattleResultData> list = null!;
             arg.TryGet(ref list);
             results.AddRange(list);
         });
         var matchReplies = new List<int>();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveMatchSocketMsg, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ReceiveMatchSocketMsg, arg =>
         {
             var subCode = 0;
             var bytes = Google.Protobuf.ByteString.Empty;

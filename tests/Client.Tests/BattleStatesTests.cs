@@ -32,7 +32,7 @@ public class BattleStatesTests : BattleFixture
     private static BattleStageGlobal Driver => GameStageGlobal.BattleStageGlobal;
 
     private static void Server(EBattleCode code, IMessage message) =>
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, (int)code, message.ToByteString());
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReceiveBattleSocketMsg, (int)code, message.ToByteString());
 
     private static BattleContext ServerContext()
     {
@@ -59,7 +59,7 @@ public class BattleStatesTests : BattleFixture
         Assert.NotNull(Driver.StageLogicMgr);
         Assert.False(Driver.Enable);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReadyBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReadyBattle);
         Assert.Single(SentOf<ReadyCReqDto>(EBattleCode.ReadyCreq));
 
         Server(EBattleCode.StartBro, new StartBroDto());
@@ -93,7 +93,7 @@ public class BattleStatesTests : BattleFixture
 
         // The server's finish and the simulation's own both report.
         Server(EBattleCode.FinishBro, new FinishBroDto());
-        GameStageGlobal.BattleEvent.Dispatch((int)EBattleEventType.BattleFinish, new Battle.Sync.BattleFinish { winTeamId = 1 });
+        GameStageGlobal.BattleEvent.Dispatch(EBattleEventType.BattleFinish, new Battle.Sync.BattleFinish { winTeamId = 1 });
         var checks = SentOf<ResultCheckCReqDto>(EBattleCode.ResultCheckCreq).ToList();
         Assert.Equal(2, checks.Count);
         Assert.Equal(["rival/Foe", "me/Blade", "木桩3/木桩3"], checks[0].CheckInfos.Select(c => c.UserNickName + "/" + c.HeroName));
@@ -115,10 +115,10 @@ public class BattleStatesTests : BattleFixture
         Assert.False(BattleGlobal.Logic.IsRunning);
         Assert.Equivalent(new BattleUIModule(), Module, strict: true);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LeaveBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LeaveBattle);
         Assert.IsType<SelectHeroState>(_fsm.CurrentState);
         Server(EBattleCode.FrameBro, FrameBro(5));
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReadyBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReadyBattle);
         Assert.Single(SentOf<ReadyCReqDto>(EBattleCode.ReadyCreq));
     }
 
@@ -128,7 +128,7 @@ public class BattleStatesTests : BattleFixture
         Module.viewNickName = "stranger";
         _fsm.Start<BattleServerState>();
         Server(EBattleCode.FrameBro, FrameBro(1));
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, (int)EBattleCode.FrameBro, ByteString.CopyFrom(0xFF, 0xFF, 0xFF));
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReceiveBattleSocketMsg, (int)EBattleCode.FrameBro, ByteString.CopyFrom(0xFF, 0xFF, 0xFF));
         Assert.Contains(Errors, e => e.Contains("did not decode"));
 
         Server(EBattleCode.EnterSres, new EnterSResDto { BattleContext = ServerContext() });
@@ -163,7 +163,7 @@ public class BattleStatesTests : BattleFixture
         Server(EBattleCode.StartBro, new StartBroDto());
         Assert.True(Driver.Enable);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LeaveBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LeaveBattle);
 
         Assert.IsType<SelectHeroState>(_fsm.CurrentState);
         Assert.False(Driver.Enable);
@@ -183,7 +183,7 @@ public class BattleStatesTests : BattleFixture
         Assert.Equal(20, BattleTimer.FrameRate);
 
         var hero = _main.userData.GetHeroData("Blade")!;
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.GuideFinished);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.GuideFinished);
 
         Assert.IsType<SelectHeroState>(_fsm.CurrentState);
         Assert.False(Driver.Enable);

@@ -47,7 +47,7 @@ public sealed class BattleTutorialRoadTests : LocalServerRoadFixture
 
         // What the guide's last step does.
         GameStageGlobal.UIModuleMgr.GetModule<GuideUIModule>()!.Save();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.GuideFinished);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.GuideFinished);
         RunUntil(root, () => IsShown(UIConst.SelectHeroPanel), "the lobby");
 
         Assert.Equal(nameof(SelectHeroState), Current(root));
@@ -63,9 +63,9 @@ public sealed class BattleTutorialRoadTests : LocalServerRoadFixture
 
         // A server battle state whose start broadcast comes before any enter reply starts nothing: not the tutorial's
         // battle, which the driver still holds, nor anything else.
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.EnterServerBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.EnterServerBattle);
         Assert.Equal(nameof(BattleServerState), Current(root));
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, (int)PBProtocol.Battle.Enum.EBattleCode.StartBro, Google.Protobuf.ByteString.Empty);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReceiveBattleSocketMsg, (int)PBProtocol.Battle.Enum.EBattleCode.StartBro, Google.Protobuf.ByteString.Empty);
         Step(5);
         Assert.False(driver.Enable);
         Assert.False(BattleGlobal.Logic.IsRunning);

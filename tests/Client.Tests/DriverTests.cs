@@ -23,7 +23,7 @@ public class DriverTests : BattleFixture
     }
 
     private static void Flush(OperateCommand command) =>
-        GameStageGlobal.BattleEvent.Dispatch((int)EBattleEventType.InputCommand, command);
+        GameStageGlobal.BattleEvent.Dispatch(EBattleEventType.InputCommand, command);
 
     [Theory]
     [InlineData(ELockstepMode.Server, typeof(ServerCommandHandler))]

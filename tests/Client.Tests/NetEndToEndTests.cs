@@ -3,6 +3,7 @@ using Client.App;
 using Framework;
 using Google.Protobuf;
 using PBProtocol.Game.User.Dto;
+using PBProtocol.Game.User.Enum;
 using Server.Hosting;
 using Server.Net;
 
@@ -29,14 +30,14 @@ public sealed class NetEndToEndTests : ClientFixture
         _options = new ServerOptions { Port = 0, Clock = _serverClock };
         _server = new GameServer(_options);
         _server.Start();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveUserSocketMsg, (CustomEventHandler)(arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ReceiveUserSocketMsg, (CustomEventHandler)(arg =>
         {
             var sub = 0;
             ByteString bytes = ByteString.Empty;
             arg.TryGet(ref sub, ref bytes);
             _user.Add((sub, bytes));
         }));
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleTip, (CustomEventHandler)(arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.SimpleTip, (CustomEventHandler)(arg =>
         {
             var text = string.Empty;
             arg.TryGet(ref text);
@@ -97,12 +98,12 @@ public sealed class NetEndToEndTests : ClientFixture
         net.Connect(_server.EndPoint.Port, "127.0.0.1");
         PumpUntil(net, () => net.IsConnected, "the connection");
 
-        net.SendSocketMsg(2, 1001, new LoginCReqDto { NickName = name, ClientVersion = "1.0.0" });
+        net.SendSocketMsg(EUserCode.LoginCreq, new LoginCReqDto { NickName = name, ClientVersion = "1.0.0" });
         var login = Expect<LoginSResDto>(net, 1002);
         Assert.Equal(name, login.UserInfo.NickName);
         Assert.Empty(login.UserInfo.Heros);
 
-        net.SendSocketMsg(2, 1005, new CreateHeroCReqDto { HeroSKey = _options.HeroKeys[0], HeroNickName = "阿星" });
+        net.SendSocketMsg(EUserCode.CreateHeroCreq, new CreateHeroCReqDto { HeroSKey = _options.HeroKeys[0], HeroNickName = "阿星" });
         Assert.Equal("阿星", Expect<CreateHeroSResDto>(net, 1006).HeroInfo.Name);
 
         _now = 12.7;
@@ -127,7 +128,7 @@ public sealed class NetEndToEndTests : ClientFixture
         var later = NewManager();
         later.Connect(_server.EndPoint.Port, "127.0.0.1");
         PumpUntil(later, () => later.IsConnected, "the second connection");
-        later.SendSocketMsg(2, 1001, new LoginCReqDto { NickName = name, ClientVersion = "1.0.0" });
+        later.SendSocketMsg(EUserCode.LoginCreq, new LoginCReqDto { NickName = name, ClientVersion = "1.0.0" });
         var again = Expect<LoginSResDto>(later, 1002);
         Assert.Equal(["阿星"], again.UserInfo.Heros.Select(h => h.Name));
         Assert.Equal(_options.HeroKeys[0], again.UserInfo.Heros[0].SKey);

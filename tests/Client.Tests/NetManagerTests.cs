@@ -1,8 +1,11 @@
 using Client.App;
 using Framework;
 using Google.Protobuf;
+using PBProtocol.Battle.Enum;
 using PBProtocol.Common;
+using PBProtocol.Game.Match.Enum;
 using PBProtocol.Game.User.Dto;
+using PBProtocol.Game.User.Enum;
 using Protocol;
 using Transport;
 
@@ -114,7 +117,7 @@ public class NetManagerTests : ClientFixture
     public void A_failing_listener_or_undecodable_tip_does_not_stop_the_messages_behind_it()
     {
         ConnectUp();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ReceiveMatchSocketMsg, (CustomEventHandler)(_ => throw new InvalidOperationException("listener fault")));
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ReceiveMatchSocketMsg, (CustomEventHandler)(_ => throw new InvalidOperationException("listener fault")));
         _provider.Deliver(Packet(3, 2, null)
             .Concat(EncodeTool.EncodePacket(new SocketMsg { OpCode = 2, SubCode = 2000, Value = ByteString.CopyFrom(0xFF) }.ToByteArray()))
             .Concat(Packet(5, 7, null)).ToArray());
@@ -253,5 +256,34 @@ public class NetManagerTests : ClientFixture
         Assert.False(net.IsConnected);
         Assert.Contains(Errors, e => e.Contains("cannot connect to not-an-address:13666", StringComparison.Ordinal));
         Assert.Equal(0, GameStageGlobal.TimerMgr.Count); // never up: no retry
+    }
+
+    public static TheoryData<string, int, int> TypedSends => new()
+    {
+        { "user", 2, 1001 },
+        { "match", 3, 1 },
+        { "battle", 5, 10012 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedSends))]
+    public void A_typed_sub_code_goes_out_under_its_own_operation_code(string protocol, int op, int sub)
+    {
+        ConnectUp();
+        switch (protocol)
+        {
+            case "user":
+                _net.SendSocketMsg(EUserCode.LoginCreq, null);
+                break;
+            case "match":
+                _net.SendSocketMsg(EMatchCode.StartMatchCreq, null);
+                break;
+            default:
+                _net.SendSocketMsg(EBattleCode.OperateCreq, null);
+                break;
+        }
+
+        _net.Update();
+        Assert.Equal([(op, sub)], SentMessages().Select(m => (m.OpCode, m.SubCode)));
     }
 }

@@ -118,7 +118,7 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
             });
         }
 
-        events.AddListener((int)EGameEventType.LoginSuccess, _ => _states.Add("signed in"));
+        events.AddListener(EGameEventType.LoginSuccess, _ => _states.Add("signed in"));
         return root;
     }
 
@@ -152,7 +152,7 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
     private void RunUntilDropped(GameStageGlobal root, int drops)
     {
         var seen = 0;
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.DisconnectedServer, _ => seen++);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.DisconnectedServer, _ => seen++);
         RunUntil(root, () => seen >= drops, "the client to notice the drop");
     }
 

@@ -88,12 +88,12 @@ public sealed class RootStartUpTests : ClientFixture
         var root = LaunchAndListen();
         Step();
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LoadingTargetOver);
         Assert.NotEqual(nameof(LoadConfigState), Current(root)); // a loopback connect may be up at once
 
         // Leaving unsubscribed exactly the loading state's listener.
         var state = Current(root);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LoadingTargetOver);
         Assert.Equal(state, Current(root));
 
         // Frames of no real time keep the wait open however long the connect takes.
@@ -124,7 +124,7 @@ public sealed class RootStartUpTests : ClientFixture
         var root = LaunchAndListen();
         root.UseNetManager(new NetManager(() => 0, () => provider));
         EngineLoop.Step(frame);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LoadingTargetOver);
         Assert.Equal(1, provider.ConnectCount);
         Assert.Equal(upAtOnce ? nameof(LoginServerState) : nameof(ConnectServerState), Current(root));
 

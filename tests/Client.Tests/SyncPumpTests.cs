@@ -74,7 +74,7 @@ public class SyncPumpTests : BattleFixture
     public void A_failing_listener_is_logged_and_neither_stops_the_pass_nor_repeats_an_event()
     {
         var seen = ListenBattle(EBattleEventType.ActorEntityDestroy);
-        GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.BattleFrame, _ => throw new InvalidOperationException("listener broke"));
+        GameStageGlobal.BattleEvent.AddListener(EBattleEventType.BattleFrame, _ => throw new InvalidOperationException("listener broke"));
         Queue(
             new SyncMsg { type = 200, battleFrame = new BattleFrame { frameNum = 1 } },
             new SyncMsg { type = 1001, entityDestroy = new EntityDestroy { index = 4 } });

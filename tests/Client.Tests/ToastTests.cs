@@ -88,10 +88,10 @@ public sealed class ToastTests : ClientFixture
                 SimpleTipController.ShowError(text);
                 break;
             case "tip event":
-                GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleTip, text);
+                GameStageGlobal.GameEvent.Dispatch(EGameEventType.SimpleTip, text);
                 break;
             default:
-                GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, text);
+                GameStageGlobal.GameEvent.Dispatch(EGameEventType.SimpleError, text);
                 break;
         }
     }
@@ -184,7 +184,7 @@ public sealed class ToastTests : ClientFixture
 
         var root = GameStageScene.Build();
         var shown = new List<string>();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.SimpleError, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.SimpleError, arg =>
         {
             var text = string.Empty;
             arg.TryGet(ref text);

@@ -42,7 +42,7 @@ public class WidgetScreenTests : ScreenTestFixture
     {
         SimpleTipController.ShowTip("提示");
         Step();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleInfo, "别的");
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SimpleInfo, "别的");
         Step(8);
         Assert.Equal("提示", TipLabel.Content);
         Step(3);
@@ -53,9 +53,9 @@ public class WidgetScreenTests : ScreenTestFixture
     public void The_loading_bar_counts_scaled_time_and_closes_after_one_second_raising_its_event()
     {
         var over = 0;
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.LoadingTargetOver, _ => over++);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.LoadingTargetOver, _ => over++);
         Screens.OpenUI(UIConst.LoadingPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SetLoadingTarget, 1f);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SetLoadingTarget, 1f);
         var label = Mediator<LoadingViewMediator>(UIConst.LoadingPanel).txtTip!;
         Step(5);
         Assert.Equal("50", label.Content);
@@ -73,7 +73,7 @@ public class WidgetScreenTests : ScreenTestFixture
     public void A_loading_target_above_one_counts_as_one()
     {
         Screens.OpenUI(UIConst.LoadingPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SetLoadingTarget, 4f);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SetLoadingTarget, 4f);
         Step(5);
         Assert.Equal("50", Mediator<LoadingViewMediator>(UIConst.LoadingPanel).txtTip!.Content);
     }
@@ -82,7 +82,7 @@ public class WidgetScreenTests : ScreenTestFixture
     public void The_loading_bar_waits_while_time_stands_still()
     {
         Screens.OpenUI(UIConst.LoadingPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SetLoadingTarget, 1f);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SetLoadingTarget, 1f);
         Time.TimeScale = 0f;
         Step(30);
         Assert.True(IsShown(UIConst.LoadingPanel));

@@ -11,7 +11,9 @@ using Framework;
 using GameStage;
 using Google.Protobuf;
 using PBProtocol.Game.Match.Dto;
+using PBProtocol.Game.Match.Enum;
 using PBProtocol.Game.User.Dto;
+using PBProtocol.Game.User.Enum;
 using Server.Hosting;
 using Server.Net;
 
@@ -121,18 +123,18 @@ public sealed class ServerBattleRoadTests : IDisposable
         Net.Connect(_server.EndPoint.Port, IPAddress.Loopback.ToString());
         StepUntil(() => Net.IsConnected, "the connection");
 
-        Net.SendSocketMsg(2, 1001, new LoginCReqDto { NickName = "e2e", ClientVersion = "test" });
+        Net.SendSocketMsg(EUserCode.LoginCreq, new LoginCReqDto { NickName = "e2e", ClientVersion = "test" });
         var login = Expect<LoginSResDto>(EGameEventType.ReceiveUserSocketMsg, 1002);
         Assert.Equal(0, login.ErrorCode);
         var main = GameStageGlobal.UIModuleMgr.GetModule<MainUIModule>()!;
         main.SaveUserData(login.UserInfo);
 
-        Net.SendSocketMsg(2, 1005, new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
+        Net.SendSocketMsg(EUserCode.CreateHeroCreq, new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
         var created = Expect<CreateHeroSResDto>(EGameEventType.ReceiveUserSocketMsg, 1006);
         Assert.Equal(0, created.ErrorCode);
         main.AddHeroData(created.HeroInfo);
 
-        Net.SendSocketMsg(3, 1, new StartMatchCReqDto { Mode = 1, MatchInfos = { new MatchInfo { UserNickName = "e2e", HeroIndex = 0 } } });
+        Net.SendSocketMsg(EMatchCode.StartMatchCreq, new StartMatchCReqDto { Mode = 1, MatchInfos = { new MatchInfo { UserNickName = "e2e", HeroIndex = 0 } } });
         Assert.Equal(0, Expect<StartMatchSResDto>(EGameEventType.ReceiveMatchSocketMsg, 2).ErrorCode);
         _clock.Advance(_options.MatchFillTimeoutMs);
         var match = Expect<MatchResultSResDto>(EGameEventType.ReceiveMatchSocketMsg, 5);
@@ -143,7 +145,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         battleUI.viewNickName = "e2e";
         battleUI.battleRoomId = match.BattleRoomId;
         var results = new List<BattleResultData>();
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ResultBattle, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ResultBattle, arg =>
         {
             List<BattleResultData> list = null!;
             arg.TryGet(ref list);
@@ -154,7 +156,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         StepUntil(() => Driver.StageLogicMgr is not null, "the battle context");
         Assert.Equal(1, battleUI.viewTeamId);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ReadyBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ReadyBattle);
         StepUntil(() => Driver.Enable, "the start broadcast");
 
         lock (BattleGlobal.WorldLock)
@@ -201,7 +203,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         Assert.False(BattleGlobal.Logic.IsRunning);
         Assert.Null(battleUI.viewNickName);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.LeaveBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LeaveBattle);
         Assert.IsType<SelectHeroState>(fsm.CurrentState);
         lock (_errors)
         {

@@ -75,4 +75,36 @@ public class EntityTests
         entity.AddComponent(new TestComponent(2));
         Assert.Equal([1, 2, 1, 2], order);
     }
+
+    public enum TypedComponent
+    {
+        Direct = 3,
+        Mapped = 100_000,
+        Negative = -3,
+    }
+
+    [Theory]
+    [InlineData(TypedComponent.Direct)]
+    [InlineData(TypedComponent.Mapped)]
+    [InlineData(TypedComponent.Negative)]
+    public void EnumComponentChecksFindWhatTheIntegerIdStoredAndAllocateNothing(TypedComponent type)
+    {
+        var entity = new Entity();
+        IEntity view = entity;
+        var held = new TestComponent((int)type);
+        entity.AddComponent(held);
+        _ = view.HasComponent(type);
+        _ = view.GetComponent(type);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var has = view.HasComponent(type);
+        var got = view.GetComponent(type);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(has);
+        Assert.Same(held, got);
+        Assert.Equal(0, allocated);
+        view.RemoveComponent(type);
+        Assert.False(entity.HasComponent((int)type));
+    }
 }

@@ -235,4 +235,108 @@ public class EventDispatcherTests
         Assert.Same(made, pool.Create(typeof(EventThreeArg<Marker, Marker, Marker>)));
         Assert.Throws<InvalidCastException>(() => pool.Create(typeof(string)));
     }
+
+    private sealed class CountingListener : IEventHandler
+    {
+        public int Calls { get; private set; }
+
+        public void HandleEvent(int eventId, EventCommArg? arg) => Calls++;
+    }
+
+    public enum TypedId
+    {
+        Small = Id,
+        Negative = -7,
+        Large = 100_000,
+    }
+
+    private enum ByteId : byte
+    {
+        One = 1,
+    }
+
+    private enum WideId : uint
+    {
+        Top = uint.MaxValue,
+    }
+
+    [Theory]
+    [InlineData(TypedId.Small)]
+    [InlineData(TypedId.Negative)]
+    [InlineData(TypedId.Large)]
+    public void EnumIdsReachTheListenersOfTheirIntegerValueWithTheSameArgumentForm(TypedId id)
+    {
+        var journal = new List<string>();
+        var dispatcher = new EventDispatcher();
+        var listener = new Listener("o", journal);
+        CustomEventHandler handler = arg =>
+        {
+            if (arg is null)
+            {
+                journal.Add("d:none");
+                return;
+            }
+
+            int sub = 0;
+            var text = string.Empty;
+            arg.TryGet(ref sub, ref text);
+            journal.Add($"d:{sub}:{text}");
+        };
+        dispatcher.AddListener(id, listener);
+        dispatcher.AddListener((int)id, handler);
+
+        dispatcher.Dispatch(id, 1, "enum");
+        dispatcher.Dispatch((int)id, 2, "int");
+        dispatcher.Dispatch(id);
+        dispatcher.RemoveListener(id, handler);
+        dispatcher.RemoveListener((int)id, listener);
+        dispatcher.Dispatch(id, 3, "gone");
+        dispatcher.DispatchCommArg((int)id, null);
+
+        var o = $"o:{(int)id}";
+        Assert.Equal([o, "d:1:enum", o, "d:2:int", o, "d:none"], journal);
+    }
+
+    [Fact]
+    public void EnumDispatchesAllocateNothingOnceTheArgumentIsPooled()
+    {
+        var dispatcher = new EventDispatcher();
+        var listener = new CountingListener();
+        long sum = 0;
+        dispatcher.AddListener(TypedId.Large, listener);
+        dispatcher.AddListener(TypedId.Large, arg =>
+        {
+            int a = 0, b = 0;
+            arg.TryGet(ref a, ref b);
+            sum += a + b;
+        });
+
+        // The first rounds fill the pool and let the runtime settle its own one-off allocations (code tiering).
+        long Round()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                dispatcher.Dispatch(TypedId.Large, i, 1);
+                dispatcher.Dispatch(TypedId.Negative);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var rounds = Enumerable.Range(0, 5).Select(_ => Round()).ToList();
+        Assert.Equal(0, rounds[^1]);
+        Assert.Equal(5 * 100, listener.Calls);
+        Assert.Equal(5 * ((99 * 100 / 2) + 100), sum);
+    }
+
+    [Fact]
+    public void EnumIdsConvertAsACastDoesAndOtherWidthsAreRefused()
+    {
+        Assert.Equal(-1, EnumId.ToInt(WideId.Top));
+        Assert.Equal(-7, EnumId.ToInt(TypedId.Negative));
+        var ex = Assert.Throws<ArgumentException>(() => EnumId.ToInt(ByteId.One));
+        Assert.Contains(nameof(ByteId), ex.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => new EventDispatcher().Dispatch(ByteId.One));
+    }
 }

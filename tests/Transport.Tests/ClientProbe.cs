@@ -47,6 +47,17 @@ internal sealed class ClientProbe : IDisposable
 
     public int DisconnectedCount => Volatile.Read(ref _disconnected);
 
+    public int ReceivedCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _received.Count;
+            }
+        }
+    }
+
     public bool? FlagInDisconnected { get; private set; }
 
     /// <summary>Runs after the bytes were recorded; may throw to test containment.</summary>

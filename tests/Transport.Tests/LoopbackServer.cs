@@ -10,8 +10,16 @@ internal sealed class LoopbackServer : IDisposable
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
 
-    public LoopbackServer()
+    /// <param name="receiveBufferSize">The accepted sockets' receive buffer, when a test needs the
+    /// kernel's buffering small; the system's default otherwise.</param>
+    public LoopbackServer(int receiveBufferSize = 0)
     {
+        if (receiveBufferSize > 0)
+        {
+            // Set before listening so that accepted sockets start with it.
+            _listener.Server.ReceiveBufferSize = receiveBufferSize;
+        }
+
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
     }

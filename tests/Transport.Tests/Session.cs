@@ -24,9 +24,9 @@ internal sealed class Session : IDisposable
     /// <summary>The client's current connection.</summary>
     public TcpConnection Connection => Probe.Provider.Connection!;
 
-    public static Session Open(int chunkSize = 4096)
+    public static Session Open(int chunkSize = 4096, int serverReceiveBufferSize = 0)
     {
-        var server = new LoopbackServer();
+        var server = new LoopbackServer(serverReceiveBufferSize);
         var probe = new ClientProbe(chunkSize);
         probe.Provider.Connect(server.Port, "127.0.0.1");
         var accepted = server.Accept();

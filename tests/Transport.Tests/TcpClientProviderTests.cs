@@ -112,6 +112,37 @@ public class TcpClientProviderTests
     }
 
     [Fact]
+    public void Chunks_read_by_a_polling_caller_and_by_the_receive_thread_keep_stream_order()
+    {
+        using var s = Session.Open();
+        var random = new Random(52);
+        var stream = Payload(random, 2_000_000);
+        var server = new Thread(() =>
+        {
+            for (var sent = 0; sent < stream.Length;)
+            {
+                sent += s.Accepted.Send(stream, sent, Math.Min(random.Next(1, 9000), stream.Length - sent), SocketFlags.None);
+            }
+        });
+        server.Start();
+
+        // The caller polls as the frame loop does while the receive thread reads too.
+        var deadline = DateTime.UtcNow + LoopbackServer.Timeout;
+        while (s.Probe.ReceivedCount < stream.Length && DateTime.UtcNow < deadline)
+        {
+            s.Provider.Poll();
+        }
+
+        Assert.True(server.Join(LoopbackServer.Timeout));
+        Assert.Equal(stream, s.Probe.WaitForBytes(stream.Length));
+
+        // Once the caller stops polling, the receive thread reads again by itself.
+        s.Accepted.Send([7, 7, 7]);
+        Assert.Equal(new byte[] { 7, 7, 7 }, s.Probe.WaitForBytes(stream.Length + 3)[^3..]);
+        Assert.True(s.Provider.IsConnected);
+    }
+
+    [Fact]
     public void Connect_again_after_a_loss_makes_a_new_socket_and_new_pools()
     {
         using var s = Session.Open();
@@ -175,7 +206,7 @@ public class TcpClientProviderTests
         s.Probe.WaitEnded(connection);
         Assert.Equal(1, s.Probe.DisconnectedCount);
         Assert.False(s.Provider.IsConnected);
-        Assert.Contains(log.Errors, e => e.StartsWith("ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.StartsWith("[Net] ProcessSend", StringComparison.Ordinal) && e.Contains("60 of 100", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -204,9 +235,9 @@ public class TcpClientProviderTests
 
         Assert.Equal(1, probe.DisconnectedCount);
         Assert.False(probe.Provider.IsConnected);
-        Assert.Contains("ConnectedCallbackboom-connected", log.Errors);
-        Assert.Contains("ReceivedOffsetCallbackboom-received", log.Errors);
-        Assert.Contains("DisconnectedCallbackboom-disconnected", log.Errors);
+        Assert.Contains("[Net] ConnectedCallbackboom-connected", log.Errors);
+        Assert.Contains("[Net] ReceivedOffsetCallbackboom-received", log.Errors);
+        Assert.Contains("[Net] DisconnectedCallbackboom-disconnected", log.Errors);
     }
 
     [Fact]
@@ -218,7 +249,7 @@ public class TcpClientProviderTests
         s.Provider.Sleep = ms =>
         {
             sleeps.Add(ms);
-            if (sleeps.Count == 3)
+            if (sleeps.Count == 2)
             {
                 s.Connection.SendPool!.Set(taken[0]);
             }
@@ -226,7 +257,8 @@ public class TcpClientProviderTests
 
         s.Provider.Send(new SegmentOffset([4, 5, 6]), waiting: true);
 
-        Assert.Equal(new[] { 1000, 1000, 1000 }, sleeps.Take(3));
+        Assert.Equal(new[] { 1000, 1000 }, sleeps.Take(2));
+        Assert.True(s.Provider.IsConnected);
         Assert.Equal(new byte[] { 4, 5, 6 }, LoopbackServer.ReadExactly(s.Accepted, 3));
     }
 

@@ -6,6 +6,7 @@ using Framework;
 using Google.Protobuf;
 using Login;
 using PBProtocol.Game.User.Dto;
+using PBProtocol.Game.User.Enum;
 
 namespace Client.App;
 
@@ -15,7 +16,6 @@ namespace Client.App;
 /// </summary>
 public class LoginServerController : UIController
 {
-    public const int LoginSResSubCode = 1002;
     public const int AlreadyOnlineErrorCode = -1;
     public const string AlreadyOnlineText = "玩家已经在线";
 
@@ -36,7 +36,7 @@ public class LoginServerController : UIController
         }
     }
 
-    public override void RegistEvents() => AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
+    public override void RegistEvents() => AttachEvent(EGameEventType.ReceiveUserSocketMsg);
 
     public override void OnOpen()
     {
@@ -52,13 +52,13 @@ public class LoginServerController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.ReceiveUserSocketMsg)
+        if ((EGameEventType)eventId != EGameEventType.ReceiveUserSocketMsg)
         {
             return;
         }
 
         var (subCode, bytes) = ReceivedMessage.Read(arg);
-        if (subCode == LoginSResSubCode)
+        if ((EUserCode)subCode == EUserCode.LoginSres)
         {
             OnLoginReply(bytes);
         }
@@ -131,7 +131,7 @@ public class LoginServerController : UIController
             NickName = Application.DeviceUniqueIdentifier + "+" + id,
             ClientVersion = Application.Version,
         };
-        GameStageGlobal.NetMgr.SendSocketMsg(2, 1001, request);
+        GameStageGlobal.NetMgr.SendSocketMsg(EUserCode.LoginCreq, request);
     }
 
     private void OnLoginReply(ByteString bytes)
@@ -168,6 +168,6 @@ public class LoginServerController : UIController
         module.SaveUserData(reply.UserInfo);
         module.onlineUserCount = reply.OnlineUserCount;
         CloseSelf();
-        UIEvent.Dispatch((int)EGameEventType.LoginSuccess);
+        UIEvent.Dispatch(EGameEventType.LoginSuccess);
     }
 }

@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using Framework;
 using Google.Protobuf;
+using PBProtocol.Battle.Enum;
 using PBProtocol.Common;
+using PBProtocol.Common.Enum;
+using PBProtocol.Game.Match.Enum;
 using PBProtocol.Game.User.Dto;
+using PBProtocol.Game.User.Enum;
 using Protocol;
 using Transport;
 
@@ -45,15 +49,6 @@ public class NetManager
 
     public const string RejoinTimeoutTimerName = "netRejoinTimeout";
 
-    private const int OpUser = 2;
-    private const int OpMatch = 3;
-    private const int OpBattle = 5;
-    private const int SubSyncTimeCReq = 1003;
-    private const int SubSyncTimeSRes = 1004;
-    private const int SubReconnectCReq = 1009;
-    private const int SubReconnectSRes = 1010;
-    private const int SubErrorTip = 2000;
-
     private INetClientProvider? _clientProvider;
     private int _port;
     private string _ip = string.Empty;
@@ -66,7 +61,7 @@ public class NetManager
     private SocketToken? _linkToken;
     private SocketToken? _leftToken;
     private List<byte> _receiveCache = [];
-    private readonly ConcurrentQueue<SocketMsg> _receiveQue = new();
+    private readonly ReceiveQueue<SocketMsg> _receiveQue = new();
     private readonly ConcurrentQueue<SocketMsg> _sendQue = new();
     private double _syncStartTime = -1;
     private bool _syncing;
@@ -124,6 +119,8 @@ public class NetManager
 
     internal int PendingSendCount => _sendQue.Count;
 
+    internal int ReceivedCount => _receiveQue.Count;
+
     internal bool IsSyncing => _syncing;
 
     internal INetClientProvider? Provider => _clientProvider;
@@ -167,6 +164,15 @@ public class NetManager
 
         _sendQue.Enqueue(Envelope.Wrap(opCode, subCode, message));
     }
+
+    /// <summary>A user request: the sub-code names its operation.</summary>
+    public void SendSocketMsg(EUserCode subCode, IMessage? message) => SendSocketMsg((int)EOpCode.User, (int)subCode, message);
+
+    /// <summary>A match request: the sub-code names its operation.</summary>
+    public void SendSocketMsg(EMatchCode subCode, IMessage? message) => SendSocketMsg((int)EOpCode.Match, (int)subCode, message);
+
+    /// <summary>A battle request: the sub-code names its operation.</summary>
+    public void SendSocketMsg(EBattleCode subCode, IMessage? message) => SendSocketMsg((int)EOpCode.Battle, (int)subCode, message);
 
     /// <summary>Asks the server for its time at once: its answer shows that the peer speaks the protocol.</summary>
     public void SyncTimeNow()
@@ -248,6 +254,7 @@ public class NetManager
 
         UpdateTimeSync();
         WriteSendQueue();
+        _clientProvider!.Poll();
         DispatchReceived();
     }
 
@@ -281,7 +288,7 @@ public class NetManager
         _syncing = true;
         _syncStartTime = Math.Truncate(now);
         _synchronizeTimeCReq.ClientTime = (int)_syncStartTime;
-        SendSocketMsg(OpUser, SubSyncTimeCReq, _synchronizeTimeCReq);
+        SendSocketMsg(EUserCode.SyncTimeCreq, _synchronizeTimeCReq);
     }
 
     private void WriteSendQueue()
@@ -306,7 +313,7 @@ public class NetManager
         var count = _sendQue.Count;
         for (var i = 0; i < count && _sendQue.TryDequeue(out var msg); i++)
         {
-            if (msg.OpCode != OpBattle)
+            if ((EOpCode)msg.OpCode != EOpCode.Battle)
             {
                 _sendQue.Enqueue(msg);
             }
@@ -333,28 +340,29 @@ public class NetManager
 
     private void Route(EventDispatcher gameEvent, SocketMsg msg)
     {
-        switch (msg.OpCode)
+        // Listeners read the sub-code as the integer that travelled; other operation codes are dropped.
+        switch ((EOpCode)msg.OpCode)
         {
-            case OpBattle:
-                gameEvent.Dispatch((int)EGameEventType.ReceiveBattleSocketMsg, msg.SubCode, msg.Value);
+            case EOpCode.Battle:
+                gameEvent.Dispatch(EGameEventType.ReceiveBattleSocketMsg, msg.SubCode, msg.Value);
                 break;
-            case OpMatch:
-                gameEvent.Dispatch((int)EGameEventType.ReceiveMatchSocketMsg, msg.SubCode, msg.Value);
+            case EOpCode.Match:
+                gameEvent.Dispatch(EGameEventType.ReceiveMatchSocketMsg, msg.SubCode, msg.Value);
                 break;
-            case OpUser:
-                switch (msg.SubCode)
+            case EOpCode.User:
+                switch ((EUserCode)msg.SubCode)
                 {
-                    case SubErrorTip:
+                    case EUserCode.ErrorTipSres:
                         OnServerTip(gameEvent, msg);
                         break;
-                    case SubReconnectSRes:
+                    case EUserCode.ReconnectSres:
                         OnRejoined();
                         break;
-                    case SubSyncTimeSRes:
+                    case EUserCode.SyncTimeSres:
                         OnSyncTimeReply(msg.Value);
                         break;
                     default:
-                        gameEvent.Dispatch((int)EGameEventType.ReceiveUserSocketMsg, msg.SubCode, msg.Value);
+                        gameEvent.Dispatch(EGameEventType.ReceiveUserSocketMsg, msg.SubCode, msg.Value);
                         break;
                 }
 
@@ -392,7 +400,7 @@ public class NetManager
         ShowError(UI.RichText.Escape(text));
 
         // Screens waiting on a reply learn that the server refused instead (the lobby's deletion wait).
-        gameEvent.Dispatch((int)EGameEventType.ReceiveUserSocketMsg, msg.SubCode, msg.Value);
+        gameEvent.Dispatch(EGameEventType.ReceiveUserSocketMsg, msg.SubCode, msg.Value);
     }
 
     private void OnSyncTimeReply(ByteString value)
@@ -433,7 +441,7 @@ public class NetManager
         {
             // Ahead of everything queued: the server must know the session before it reads a request of it.
             _rejoining = true;
-            WriteNow(Envelope.Wrap(OpUser, SubReconnectCReq, new ReconnectCReqDto { NickName = name }));
+            WriteNow(Envelope.Wrap((int)EOpCode.User, (int)EUserCode.ReconnectCreq, new ReconnectCReqDto { NickName = name }));
             GameStageGlobal.TimerMgr.Add(RejoinTimeoutTimerName, RejoinReplyTimeout, OnRejoinTimeout, false);
         }
         else
@@ -496,7 +504,7 @@ public class NetManager
     private void OnLinkDropped(bool scheduleReconnect)
     {
         _rejoining = false;
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.DisconnectedServer);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.DisconnectedServer);
         if (scheduleReconnect && !_isReconnecting)
         {
             GameStageGlobal.TimerMgr.Add(ReconnectTimerName, ReconnectDelay, Reconnect, false);
@@ -658,7 +666,14 @@ public class NetManager
 
                     try
                     {
-                        _receiveQue.Enqueue(Envelope.Parse(frame));
+                        if (!_receiveQue.TryEnqueue(Envelope.Parse(frame), frame.Length))
+                        {
+                            // The main thread is that far behind: buffering more would let the server grow us without end.
+                            LogServices.Error($"[Net] receive queue full ({_receiveQue.Count} messages, {_receiveQue.Bytes} bytes); closing the connection.");
+                            _receiveCache.Clear();
+                            closeConnection = true;
+                            break;
+                        }
                     }
                     catch (InvalidProtocolBufferException e)
                     {

@@ -61,12 +61,12 @@ public class BattleGuideState : GameStageState
         driver.Start();
 
         controllers.OpenUI(UIConst.GuidePanel);
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.GuideFinished, _onGuideFinished);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.GuideFinished, _onGuideFinished);
     }
 
     protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown)
     {
-        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.GuideFinished, _onGuideFinished);
+        GameStageGlobal.GameEvent.RemoveListener(EGameEventType.GuideFinished, _onGuideFinished);
         if (GameStageGlobal.BattleStageGlobal.Enable)
         {
             BattleTeardown.Run();

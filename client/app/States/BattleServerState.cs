@@ -53,11 +53,11 @@ public class BattleServerState : GameStageState
         base.OnEnter(fsm);
         _fsm = fsm;
         var gameEvent = GameStageGlobal.GameEvent;
-        gameEvent.AddListener((int)EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
-        gameEvent.AddListener((int)EGameEventType.ReadyBattle, _onReadyBattle);
-        gameEvent.AddListener((int)EGameEventType.LeaveBattle, _onLeaveBattle);
-        gameEvent.AddListener((int)EGameEventType.DisconnectedServer, _onDisconnected);
-        GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.BattleFinish, _onBattleFinish);
+        gameEvent.AddListener(EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
+        gameEvent.AddListener(EGameEventType.ReadyBattle, _onReadyBattle);
+        gameEvent.AddListener(EGameEventType.LeaveBattle, _onLeaveBattle);
+        gameEvent.AddListener(EGameEventType.DisconnectedServer, _onDisconnected);
+        GameStageGlobal.BattleEvent.AddListener(EBattleEventType.BattleFinish, _onBattleFinish);
 
         _awaitingEnter = true;
         _prepared = false;
@@ -70,11 +70,11 @@ public class BattleServerState : GameStageState
     protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown)
     {
         var gameEvent = GameStageGlobal.GameEvent;
-        gameEvent.RemoveListener((int)EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
-        gameEvent.RemoveListener((int)EGameEventType.ReadyBattle, _onReadyBattle);
-        gameEvent.RemoveListener((int)EGameEventType.LeaveBattle, _onLeaveBattle);
-        gameEvent.RemoveListener((int)EGameEventType.DisconnectedServer, _onDisconnected);
-        GameStageGlobal.BattleEvent.RemoveListener((int)EBattleEventType.BattleFinish, _onBattleFinish);
+        gameEvent.RemoveListener(EGameEventType.ReceiveBattleSocketMsg, _onBattleSocketMsg);
+        gameEvent.RemoveListener(EGameEventType.ReadyBattle, _onReadyBattle);
+        gameEvent.RemoveListener(EGameEventType.LeaveBattle, _onLeaveBattle);
+        gameEvent.RemoveListener(EGameEventType.DisconnectedServer, _onDisconnected);
+        GameStageGlobal.BattleEvent.RemoveListener(EBattleEventType.BattleFinish, _onBattleFinish);
 
         // A battle whose result never came, started or not, must not keep its thread, input and listeners into the lobby.
         if (_prepared && !_over)
@@ -202,7 +202,7 @@ public class BattleServerState : GameStageState
 
     private static void OnStartBattle()
     {
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.StartBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.StartBattle);
         GameStageGlobal.BattleStageGlobal.Start();
         var module = BattleUIModule.Current;
         if (module is not null)
@@ -249,7 +249,7 @@ public class BattleServerState : GameStageState
     /// <summary>The server's finish and the simulation's own each report; a battle with both reports twice.</summary>
     private static void OnFinish()
     {
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.FinishBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.FinishBattle);
         var request = new ResultCheckCReqDto();
         lock (BattleGlobal.WorldLock)
         {
@@ -303,7 +303,7 @@ public class BattleServerState : GameStageState
             });
         }
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ResultBattle, results);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ResultBattle, results);
         BattleTeardown.Run();
     }
 

@@ -38,13 +38,13 @@ public class LoadConfigState : GameStageState
         CameraAdapter.ResetCameraSize();
         SDKMgr.Instance.InitLogin();
 
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.LoadingTargetOver, _onLoadingTargetOver);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.LoadingTargetOver, _onLoadingTargetOver);
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.LoadingPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SetLoadingTarget, LoadingTarget);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SetLoadingTarget, LoadingTarget);
     }
 
     protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown) =>
-        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.LoadingTargetOver, _onLoadingTargetOver);
+        GameStageGlobal.GameEvent.RemoveListener(EGameEventType.LoadingTargetOver, _onLoadingTargetOver);
 
     private void OnLoadingTargetOver(EventCommArg? arg) => ChangeState<ConnectServerState>(_fsm!);
 }

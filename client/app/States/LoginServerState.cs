@@ -16,12 +16,12 @@ public class LoginServerState : FsmState<GameStageGlobal>
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
     {
         _fsm = fsm;
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.LoginSuccess, _onLoginSuccess);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.LoginSuccess, _onLoginSuccess);
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.LoginServerPanel);
     }
 
     protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown) =>
-        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.LoginSuccess, _onLoginSuccess);
+        GameStageGlobal.GameEvent.RemoveListener(EGameEventType.LoginSuccess, _onLoginSuccess);
 
     private void OnLoginSuccess(EventCommArg? arg) => ChangeState<SelectHeroState>(_fsm!);
 }

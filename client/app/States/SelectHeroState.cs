@@ -18,15 +18,15 @@ public class SelectHeroState : FsmState<GameStageGlobal>
     protected override void OnEnter(IFsm<GameStageGlobal> fsm)
     {
         _fsm = fsm;
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.EnterServerBattle, _onEnterServerBattle);
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.EnterServerBattle, _onEnterServerBattle);
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.SelectHeroPanel);
     }
 
     protected override void OnLeave(IFsm<GameStageGlobal> fsm, bool isShutdown)
     {
-        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.EnterServerBattle, _onEnterServerBattle);
-        GameStageGlobal.GameEvent.RemoveListener((int)EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
+        GameStageGlobal.GameEvent.RemoveListener(EGameEventType.EnterServerBattle, _onEnterServerBattle);
+        GameStageGlobal.GameEvent.RemoveListener(EGameEventType.EnterGuideBattle, _onEnterGuideBattle);
     }
 
     private void OnEnterServerBattle(EventCommArg? arg) => ChangeState<BattleServerState>(_fsm!);

@@ -21,7 +21,7 @@ public class ConfirmController : UIController
     {
         s_onConfirmed = onConfirmed;
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.ConfirmPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.Confirm, text);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.Confirm, text);
     }
 
     public override void OnCreate()
@@ -32,12 +32,12 @@ public class ConfirmController : UIController
             cluster.onMClicked += OnMClicked;
         }
 
-        AttachEvent((int)EGameEventType.Confirm);
+        AttachEvent(EGameEventType.Confirm);
     }
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.Confirm)
+        if ((EGameEventType)eventId != EGameEventType.Confirm)
         {
             return;
         }

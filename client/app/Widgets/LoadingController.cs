@@ -22,12 +22,12 @@ public class LoadingController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        AttachEvent((int)EGameEventType.SetLoadingTarget);
+        AttachEvent(EGameEventType.SetLoadingTarget);
     }
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.SetLoadingTarget)
+        if ((EGameEventType)eventId != EGameEventType.SetLoadingTarget)
         {
             return;
         }
@@ -62,6 +62,6 @@ public class LoadingController : UIController
     public override void OnClose()
     {
         base.OnClose();
-        UIEvent.Dispatch((int)EGameEventType.LoadingTargetOver);
+        UIEvent.Dispatch(EGameEventType.LoadingTargetOver);
     }
 }

@@ -20,8 +20,8 @@ public class SimpleTipController : UIController
     /// <summary>Longer texts are cut: the label lays out and draws every character of what it is given.</summary>
     public const int MaxTextLength = 4096;
 
-    private static readonly CustomEventHandler s_ensureTipShown = arg => EnsureShown((int)EGameEventType.SimpleTip, arg);
-    private static readonly CustomEventHandler s_ensureErrorShown = arg => EnsureShown((int)EGameEventType.SimpleError, arg);
+    private static readonly CustomEventHandler s_ensureTipShown = arg => EnsureShown(EGameEventType.SimpleTip, arg);
+    private static readonly CustomEventHandler s_ensureErrorShown = arg => EnsureShown(EGameEventType.SimpleError, arg);
 
     private Color _infoColor;
     private Color _errorColor;
@@ -32,14 +32,14 @@ public class SimpleTipController : UIController
     public static void ShowTip(string text)
     {
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.SimpleTipPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleTip, text);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SimpleTip, text);
     }
 
     /// <summary>Shows <paramref name="text"/> as an error (game event 303).</summary>
     public static void ShowError(string text)
     {
         GameStageGlobal.UIControllerMgr.OpenUI(UIConst.SimpleTipPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.SimpleError, text);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.SimpleError, text);
     }
 
     /// <summary>
@@ -49,13 +49,13 @@ public class SimpleTipController : UIController
     public static void ListenForTips(EventDispatcher gameEvent)
     {
         ArgumentNullException.ThrowIfNull(gameEvent);
-        gameEvent.RemoveListener((int)EGameEventType.SimpleTip, s_ensureTipShown);
-        gameEvent.RemoveListener((int)EGameEventType.SimpleError, s_ensureErrorShown);
-        gameEvent.AddListener((int)EGameEventType.SimpleTip, s_ensureTipShown);
-        gameEvent.AddListener((int)EGameEventType.SimpleError, s_ensureErrorShown);
+        gameEvent.RemoveListener(EGameEventType.SimpleTip, s_ensureTipShown);
+        gameEvent.RemoveListener(EGameEventType.SimpleError, s_ensureErrorShown);
+        gameEvent.AddListener(EGameEventType.SimpleTip, s_ensureTipShown);
+        gameEvent.AddListener(EGameEventType.SimpleError, s_ensureErrorShown);
     }
 
-    private static void EnsureShown(int eventId, EventCommArg? arg)
+    private static void EnsureShown(EGameEventType eventId, EventCommArg? arg)
     {
         var controllers = GameStageGlobal.UIControllerMgr;
         var existed = controllers.GetController(UIConst.SimpleTipPanel) is not null;
@@ -67,16 +67,16 @@ public class SimpleTipController : UIController
         // A toast made just now was not listening yet when this event was raised: it takes the event from here.
         if (!existed && controllers.GetController(UIConst.SimpleTipPanel) is SimpleTipController made)
         {
-            made.HandleEvent(eventId, arg);
+            made.HandleEvent((int)eventId, arg);
         }
     }
 
     public override void OnCreate()
     {
         base.OnCreate();
-        AttachEvent((int)EGameEventType.SimpleTip);
-        AttachEvent((int)EGameEventType.SimpleInfo);
-        AttachEvent((int)EGameEventType.SimpleError);
+        AttachEvent(EGameEventType.SimpleTip);
+        AttachEvent(EGameEventType.SimpleInfo);
+        AttachEvent(EGameEventType.SimpleError);
         if (!Color.TryParseHtml("#FFDA00", out _infoColor) || !Color.TryParseHtml("#FF1800", out _errorColor))
         {
             throw new InvalidOperationException("The tip colours do not parse.");

@@ -27,10 +27,10 @@ public abstract class BaseCommandHandler
     protected abstract void OnDoInputCommand(OperateCommand command);
 
     protected void ListenToInput() =>
-        GameStageGlobal.BattleEvent.AddListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+        GameStageGlobal.BattleEvent.AddListener(EBattleEventType.InputCommand, _onDoInputCommand);
 
     protected void StopListeningToInput() =>
-        GameStageGlobal.BattleEvent.RemoveListener((int)EBattleEventType.InputCommand, _onDoInputCommand);
+        GameStageGlobal.BattleEvent.RemoveListener(EBattleEventType.InputCommand, _onDoInputCommand);
 
     private static OperateCommand TakeCommand(EventCommArg? arg)
     {

@@ -1,7 +1,6 @@
 using Client.App;
 using Google.Protobuf;
 using PBProtocol.Battle.Enum;
-using PBProtocol.Common.Enum;
 
 namespace BattleStage;
 
@@ -20,6 +19,6 @@ internal static class BattleSend
             return;
         }
 
-        GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.Battle, (int)subCode, message);
+        GameStageGlobal.NetMgr.SendSocketMsg(subCode, message);
     }
 }

@@ -66,10 +66,10 @@ public class InputMgr
         _accumulateTime = 0f;
         _operationCommand = new OperateCommand { UserNickName = BattleUIModule?.viewNickName ?? string.Empty };
         var gameEvent = GameStageGlobal.GameEvent;
-        gameEvent.RemoveListener((int)EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
-        gameEvent.RemoveListener((int)EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
-        gameEvent.AddListener((int)EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
-        gameEvent.AddListener((int)EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
+        gameEvent.RemoveListener(EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
+        gameEvent.RemoveListener(EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
+        gameEvent.AddListener(EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
+        gameEvent.AddListener(EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
     }
 
     /// <summary>Update slot 2, while the battle runs: the tap, then the flush.</summary>
@@ -98,8 +98,8 @@ public class InputMgr
         _operationCommand = null;
         _ChangedGO = null;
         var gameEvent = GameStageGlobal.GameEvent;
-        gameEvent.RemoveListener((int)EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
-        gameEvent.RemoveListener((int)EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
+        gameEvent.RemoveListener(EGameEventType.NotifyInputMgrDealSkillCast, _onCastSkill);
+        gameEvent.RemoveListener(EGameEventType.NotifyDragRaycastSelect, _onRaycastSelectArea);
     }
 
     /// <summary>A command of a type already pending takes that one's place (and position); otherwise it is appended.</summary>
@@ -244,7 +244,7 @@ public class InputMgr
             _accumulateTime -= predictionInterval;
             if (command.SingleCommands.Count > 0)
             {
-                GameStageGlobal.BattleEvent.Dispatch((int)EBattleEventType.InputCommand, command);
+                GameStageGlobal.BattleEvent.Dispatch(EBattleEventType.InputCommand, command);
                 command.SingleCommands.Clear();
             }
         }

@@ -12,26 +12,26 @@ namespace BattleStage;
 public static class SyncMsgHandler
 {
     private static readonly List<SyncMsg> s_msgs = new(100);
-    private static readonly Dictionary<int, Action<SyncMsg>> s_handlers = [];
+    private static readonly Dictionary<ESyncType, Action<SyncMsg>> s_handlers = [];
 
     static SyncMsgHandler()
     {
-        s_handlers.Add((int)ESyncType.BattleFrame, HandleBattleFrame);
-        s_handlers.Add((int)ESyncType.BattleFinish, HandleBattleFinish);
-        s_handlers.Add((int)ESyncType.EntityCreate, HandleEntityCreate);
-        s_handlers.Add((int)ESyncType.EntityDestroy, HandleEntityDestroy);
-        s_handlers.Add((int)ESyncType.EntityActive, HandleEntityActive);
-        s_handlers.Add((int)ESyncType.EntityPropertyChange, HandleEntityPropertyChange);
-        s_handlers.Add((int)ESyncType.EntityTargetChange, HandleEntityTargetChange);
-        s_handlers.Add((int)ESyncType.SkillCast, HandleSkillCast);
-        s_handlers.Add((int)ESyncType.SkillCastSuccess, HandleSkillCastSuccess);
-        s_handlers.Add((int)ESyncType.SkillCastFailure, HandleSkillCastFailure);
-        s_handlers.Add((int)ESyncType.SkillResetCooldown, HandleSkillResetCooldown);
-        s_handlers.Add((int)ESyncType.BuffCreate, HandleBuffCreate);
-        s_handlers.Add((int)ESyncType.BuffRemove, HandleBuffRemove);
-        s_handlers.Add((int)ESyncType.AgentActiveSwitchGrid, HandleAgentActiveSwitchGrid);
-        s_handlers.Add((int)ESyncType.MapAddBlock, HandleMapAddBlock);
-        s_handlers.Add((int)ESyncType.MapRemoveBlock, HandleMapRemoveBlock);
+        s_handlers.Add(ESyncType.BattleFrame, HandleBattleFrame);
+        s_handlers.Add(ESyncType.BattleFinish, HandleBattleFinish);
+        s_handlers.Add(ESyncType.EntityCreate, HandleEntityCreate);
+        s_handlers.Add(ESyncType.EntityDestroy, HandleEntityDestroy);
+        s_handlers.Add(ESyncType.EntityActive, HandleEntityActive);
+        s_handlers.Add(ESyncType.EntityPropertyChange, HandleEntityPropertyChange);
+        s_handlers.Add(ESyncType.EntityTargetChange, HandleEntityTargetChange);
+        s_handlers.Add(ESyncType.SkillCast, HandleSkillCast);
+        s_handlers.Add(ESyncType.SkillCastSuccess, HandleSkillCastSuccess);
+        s_handlers.Add(ESyncType.SkillCastFailure, HandleSkillCastFailure);
+        s_handlers.Add(ESyncType.SkillResetCooldown, HandleSkillResetCooldown);
+        s_handlers.Add(ESyncType.BuffCreate, HandleBuffCreate);
+        s_handlers.Add(ESyncType.BuffRemove, HandleBuffRemove);
+        s_handlers.Add(ESyncType.AgentActiveSwitchGrid, HandleAgentActiveSwitchGrid);
+        s_handlers.Add(ESyncType.MapAddBlock, HandleMapAddBlock);
+        s_handlers.Add(ESyncType.MapRemoveBlock, HandleMapRemoveBlock);
     }
 
     /// <summary>
@@ -57,7 +57,7 @@ public static class SyncMsgHandler
             for (var i = 0; i < s_msgs.Count; i++)
             {
                 var msg = s_msgs[i];
-                if (!s_handlers.TryGetValue(msg.type, out var handler))
+                if (!s_handlers.TryGetValue(msg.SyncType, out var handler))
                 {
                     LogServices.ErrorFormat("can not find handler. type:{0}", msg.type);
                     continue;
@@ -118,5 +118,5 @@ public static class SyncMsgHandler
     public static void HandleMapRemoveBlock(SyncMsg msg) => Raise(EBattleEventType.ActorMapRemoveBlock, msg.mapRemoveBlock);
 
     private static void Raise<T>(EBattleEventType id, T record) where T : class? =>
-        GameStageGlobal.BattleEvent.Dispatch((int)id, record);
+        GameStageGlobal.BattleEvent.Dispatch(id, record);
 }
