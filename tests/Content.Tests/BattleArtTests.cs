@@ -13,7 +13,7 @@ public class BattleArtTests
     private static readonly BattleHeroModelTemplate[] s_heroes =
         [new BattleHeroMjTemplate(), new BattleHeroBdTemplate(), new BattleHeroQxTemplate(), new BattleHeroCyTemplate(), new BattleHeroWhTemplate()];
 
-    /// <summary>The figure's mesh, seen from the camera: a coarse grid of the cells it covers.</summary>
+    /// <summary>The figure's mesh, seen from the camera: a coarse grid of the cells it covers, above its shadow.</summary>
     private static bool[,] Outline(Mesh mesh, int columns = 48, int rows = 64)
     {
         var cells = new bool[columns, rows];
@@ -23,7 +23,7 @@ public class BattleArtTests
         {
             for (var cy = 0; cy < rows; cy++)
             {
-                var p = new Vector2(-0.6f + ((cx + 0.5f) * 1.2f / columns), BattleHeroModelTemplate.Feet - 0.05f + ((cy + 0.5f) * 1.5f / rows));
+                var p = new Vector2(-0.6f + ((cx + 0.5f) * 1.2f / columns), BattleHeroModelTemplate.Feet + 0.1f + ((cy + 0.5f) * 1.35f / rows));
                 for (var i = 0; i < t.Length && !cells[cx, cy]; i += 3)
                 {
                     cells[cx, cy] = Inside(p, v[t[i]], v[t[i + 1]], v[t[i + 2]]);
@@ -76,7 +76,7 @@ public class BattleArtTests
         {
             var root = builder.Build();
             var b = ModelOf(builder).Bounds;
-            Assert.True(b.Min.Y >= BattleHeroModelTemplate.Feet - 0.08f && b.Max.Y <= BattleHeroModelTemplate.Top, $"{builder.Key} spans y {b.Min.Y:0.00} to {b.Max.Y:0.00}");
+            Assert.True(b.Min.Y >= BattleHeroModelTemplate.Feet - 0.1f && b.Max.Y <= BattleHeroModelTemplate.Top, $"{builder.Key} spans y {b.Min.Y:0.00} to {b.Max.Y:0.00}");
             Assert.True(b.Max.Y < plateBottom, $"{builder.Key} reaches {b.Max.Y:0.00}, into its health bar at {plateBottom:0.00}");
             Assert.True(Math.Max(-b.Min.X, b.Max.X) <= BattleHeroModelTemplate.HalfWidth, $"{builder.Key} spans x {b.Min.X:0.00} to {b.Max.X:0.00}");
 

@@ -163,6 +163,21 @@ public sealed class SolidModel
         return mesh;
     }
 
+    /// <summary>One mesh of two coloured meshes, the second moved by <paramref name="offset"/>: one draw for both.</summary>
+    public static Mesh Merge(Mesh first, Mesh second, Vector3 offset)
+    {
+        var count = first.Vertices.Length;
+        var mesh = new Mesh
+        {
+            Name = first.Name,
+            Vertices = [.. first.Vertices, .. second.Vertices.Select(v => v + offset)],
+            Colors = [.. first.Colors, .. second.Colors],
+        };
+        mesh.Triangles = [.. first.Triangles, .. second.Triangles.Select(i => i + count)];
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     /// <summary>A colour lit by the one light: ambient, plus diffuse on the faces turned toward it.</summary>
     public static Color Shade(Color color, Vector3 normal)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Templates.Kit;
 using Engine;
+using GameStage;
 
 namespace Content.Templates.Map;
 
@@ -20,9 +21,10 @@ public sealed class DefaultMapTemplate : ITemplateBuilder
         MapPieces.Quad(ground, "Field", new Vector3(0f, 2.55f, 0.6f), 6.2f, 4.9f, MapLayout.Ground);
 
         // The divider between the halves: a low lit ridge with its shadow on the ground.
-        MapPieces.Quad(ground, "MiddleShadow", new Vector3(0.05f, 2.47f, 0.45f), 0.1f, 4.3f, MapLayout.GroundShadow);
-        var ridge = new SolidModel().Box(Vector3.Zero, new Vector3(0.09f, 4.3f, 0.09f), MapLayout.MiddleLine);
-        MapPieces.Shape(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), ridge.Build("Middle", -30f, 0f, 0.1f, 0f));
+        var ridge = new SolidModel().Box(Vector3.Zero, new Vector3(0.09f, 4.3f, 0.09f), MapLayout.MiddleLine).Build("Middle", -30f, 0f, 0.1f, 0f);
+        var shadow = MeshDrawer.DrawSquare(Vector3.Zero, 0.1f, 4.3f);
+        shadow.Colors = [.. shadow.Vertices.Select(_ => MapLayout.GroundShadow)];
+        MapPieces.Shape(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), SolidModel.Merge(ridge, shadow, new Vector3(0.05f, -0.03f, 0.05f)));
         Side(root, "Team1", MapLayout.OwnAnchors, MapLayout.OwnSideCentre, MapLayout.OwnSide);
         Side(root, "Team2", MapLayout.EnemyAnchors, MapLayout.OwnSideCentre with { X = -MapLayout.OwnSideCentre.X }, MapLayout.EnemySide);
         root.CreateChild("Blocks").Transform.LocalPosition = MapLayout.BlocksOffset;

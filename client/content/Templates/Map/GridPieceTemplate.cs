@@ -40,7 +40,7 @@ public abstract class GridPieceTemplate : ITemplateBuilder
         // One mesh for the tile and its ring: one draw per piece.
         var tile = new Vector3(0f, 0f, 0.05f);
         var ring = MapPieces.Ring(RingRadii, 0.055f, RingColor);
-        MapPieces.Shape(root, "Tile", tile, MapPieces.Merge(MapPieces.Slab(TileSize.X, TileSize.Y, TileEdge, TileColor), ring, RingCentre - tile));
+        MapPieces.Shape(root, "Tile", tile, SolidModel.Merge(MapPieces.Slab(TileSize.X, TileSize.Y, TileEdge, TileColor), ring, RingCentre - tile));
         return root;
     }
 }

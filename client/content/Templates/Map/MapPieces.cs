@@ -74,21 +74,6 @@ internal static class MapPieces
         return mesh;
     }
 
-    /// <summary>One mesh of two coloured meshes, the second moved by <paramref name="offset"/>.</summary>
-    public static Mesh Merge(Mesh first, Mesh second, Vector3 offset)
-    {
-        var count = first.Vertices.Length;
-        var mesh = new Mesh
-        {
-            Name = first.Name,
-            Vertices = [.. first.Vertices, .. second.Vertices.Select(v => v + offset)],
-            Colors = [.. first.Colors, .. second.Colors],
-        };
-        mesh.Triangles = [.. first.Triangles, .. second.Triangles.Select(i => i + count)];
-        mesh.RecalculateBounds();
-        return mesh;
-    }
-
     /// <summary>A child with an empty mesh filter, which the map view fills with the marker's generated mesh.</summary>
     public static SceneObject MeshSlot(SceneObject parent, string name, Color color)
     {

@@ -30,6 +30,9 @@ public abstract class BattleHeroModelTemplate : ITemplateBuilder
     private const float DepthScale = 0.11f;
     private const float DepthOffset = -0.03f;
 
+    private const float ShadowRadius = 0.32f;
+    private static readonly Color s_shadowColor = new(0.16f, 0.16f, 0.19f);
+
     protected static readonly Color Skin = new(0.93f, 0.76f, 0.62f);
     protected static readonly Color Steel = new(0.8f, 0.83f, 0.88f);
     protected static readonly Color Dark = new(0.2f, 0.18f, 0.22f);
@@ -49,16 +52,15 @@ public abstract class BattleHeroModelTemplate : ITemplateBuilder
         root.AddComponent<ActorEntity>();
         var colour = Color.TryParseHtml(row.colorStr, out var c) ? c : Color.White;
 
-        var shadow = root.CreateChild("Shadow");
-        shadow.Transform.LocalPosition = new Vector3(0f, Feet, 0.02f);
-        shadow.Transform.LocalScale = new Vector3(1f, 0.3f, 1f);
-        shadow.AddComponent<MeshFilter>().Mesh = MeshDrawer.DrawCircle(0.4f, 32, Vector3.Zero);
-        shadow.AddComponent<MeshRenderer>().Material.Color = new Color(0f, 0f, 0f, 0.35f);
-
-        var model = root.CreateChild("Model");
+        // The figure and its shadow on the tile (a dark disc inside the side's ring) are one mesh: one draw per hero.
         var solids = new SolidModel();
         Shape(solids, colour);
-        model.AddComponent<MeshFilter>().Mesh = solids.Build(row.templateName, Yaw, Pitch, DepthScale, DepthOffset);
+        var shadow = MeshDrawer.DrawCircle(ShadowRadius, 24, Vector3.Zero);
+        shadow.Vertices = [.. shadow.Vertices.Select(v => v with { Y = v.Y * 0.3f })];
+        shadow.Colors = [.. shadow.Vertices.Select(_ => s_shadowColor)];
+        var figure = solids.Build(row.templateName, Yaw, Pitch, DepthScale, DepthOffset);
+        var model = root.CreateChild("Model");
+        model.AddComponent<MeshFilter>().Mesh = SolidModel.Merge(figure, shadow, new Vector3(0f, Feet, 0.02f));
         model.AddComponent<MeshRenderer>();
         return root;
     }
