@@ -91,7 +91,7 @@ public sealed class EffectExecutor
                 ResetSkillCooldown(target);
                 break;
             case EEffectActionType.ResetTarget:
-                target.RemoveComponent((int)EComponentType.Target);
+                target.RemoveComponent(EComponentType.Target);
                 break;
             case EEffectActionType.BreakSkill:
                 _world.AddRequest(Rebound(caster, target), _world.BreakSkillRequest());

@@ -99,7 +99,7 @@ public sealed class EntityMgr
 
     /// <summary>True when no hero has that index (it left) or the hero is dead.</summary>
     public bool IsEntityDead(int index) =>
-        !_entityDict.TryGetValue(index, out var entity) || entity.HasComponent((int)EComponentType.Death);
+        !_entityDict.TryGetValue(index, out var entity) || entity.HasComponent(EComponentType.Death);
 
     /// <summary>
     /// Removes a leaving player's hero (main thread, between frames). Its agent stays on its grid and

@@ -34,7 +34,7 @@ public sealed class AISystem : ITickSystem
     }
 
     public bool CheckEntity(IEntity entity) =>
-        entity.HasComponent((int)EComponentType.AI) && !entity.HasComponent((int)EComponentType.Death);
+        entity.HasComponent(EComponentType.AI) && !entity.HasComponent(EComponentType.Death);
 
     /// <summary>The decision timer; it draws the next interval whenever it runs out, even if the decision is then skipped.</summary>
     public bool CheckTick(IEntity entity)
@@ -201,7 +201,7 @@ public sealed class AISystem : ITickSystem
 
         if (_world.EntityMgr.IsEntityDead(target.index))
         {
-            hero.RemoveComponent((int)EComponentType.Target);
+            hero.RemoveComponent(EComponentType.Target);
             return false;
         }
 

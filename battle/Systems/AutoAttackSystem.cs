@@ -17,7 +17,7 @@ public sealed class AutoAttackSystem : ITickSystem
     }
 
     public bool CheckEntity(IEntity entity) =>
-        entity.HasComponent((int)EComponentType.Skill) && entity.HasComponent((int)EComponentType.Target);
+        entity.HasComponent(EComponentType.Skill) && entity.HasComponent(EComponentType.Target);
 
     public bool CheckTick(IEntity entity) => EntityComponentHelper.GetSkillComp(entity)!.runningSkill is null;
 
@@ -27,7 +27,7 @@ public sealed class AutoAttackSystem : ITickSystem
         var entities = _world.EntityMgr;
         if (entities.IsEntityDead(targetIndex))
         {
-            entity.RemoveComponent((int)EComponentType.Target);
+            entity.RemoveComponent(EComponentType.Target);
             return;
         }
 

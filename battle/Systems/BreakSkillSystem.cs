@@ -13,7 +13,7 @@ public sealed class BreakSkillSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Skill);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Skill);
 
     public override void OnAddComponent(IEntity entity, IComponent component)
     {

@@ -15,7 +15,7 @@ public sealed class CreateBuffSystem : ReactiveSystem
     }
 
     public override bool CheckEntity(IEntity entity) =>
-        entity.HasComponent((int)EComponentType.Hero) && entity.HasComponent((int)EComponentType.Buff);
+        entity.HasComponent(EComponentType.Hero) && entity.HasComponent(EComponentType.Buff);
 
     public override void OnAddComponent(IEntity entity, IComponent component)
     {

@@ -42,7 +42,7 @@ public sealed class HandleInputSystem : ITickSystem, ILateTickSystem
             return;
         }
 
-        if (entity.HasComponent((int)EComponentType.Death))
+        if (entity.HasComponent(EComponentType.Death))
         {
             return;
         }

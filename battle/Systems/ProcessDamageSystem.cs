@@ -17,7 +17,7 @@ public sealed class ProcessDamageSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Property);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Property);
 
     public override void OnReplaceComponent(IEntity entity, IComponent component)
     {
@@ -34,7 +34,7 @@ public sealed class ProcessDamageSystem : ReactiveSystem
         for (var i = 0; i < list.Count; i++)
         {
             var hit = list[i];
-            if (!entity.HasComponent((int)EComponentType.Death))
+            if (!entity.HasComponent(EComponentType.Death))
             {
                 property.AddPropertyValue(EPropertyType.Hp, EPropertyModType.Value, new FP(-hit.realDamage));
                 if (property.Hp() <= FP.Zero)
@@ -46,7 +46,7 @@ public sealed class ProcessDamageSystem : ReactiveSystem
             }
 
             var caster = hit.caster;
-            if (caster.HasComponent((int)EComponentType.Death))
+            if (caster.HasComponent(EComponentType.Death))
             {
                 continue;
             }

@@ -14,7 +14,7 @@ public sealed class ProcessHealSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Property);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Property);
 
     public override void OnReplaceComponent(IEntity entity, IComponent component)
     {

@@ -15,7 +15,7 @@ public sealed class RemoveBuffSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Buff);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Buff);
 
     public override void OnAddComponent(IEntity entity, IComponent component)
     {

@@ -13,7 +13,7 @@ public sealed class SetActiveSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Ref);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Ref);
 
     public override void OnReplaceComponent(IEntity entity, IComponent component) =>
         BattleGlobal.SyncMgr.SyncEntityActive(IndexOf(entity), ((ActiveComp)component).active);

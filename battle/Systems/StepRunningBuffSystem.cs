@@ -19,7 +19,7 @@ public sealed class StepRunningBuffSystem : ITickSystem, ILateTickSystem
     }
 
     public bool CheckEntity(IEntity entity) =>
-        entity.HasComponent((int)EComponentType.Hero) && entity.HasComponent((int)EComponentType.Buff);
+        entity.HasComponent(EComponentType.Hero) && entity.HasComponent(EComponentType.Buff);
 
     public bool CheckTick(IEntity entity) => EntityComponentHelper.GetBuffComp(entity)!.buffList.Count != 0;
 

@@ -13,7 +13,7 @@ public sealed class StepRunningCooldownSystem : ITickSystem
         _ = world;
     }
 
-    public bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Skill);
+    public bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Skill);
 
     public bool CheckTick(IEntity entity) => true;
 

@@ -16,7 +16,7 @@ public sealed class StepRunningSkillSystem : ITickSystem
         _world = world;
     }
 
-    public bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Skill);
+    public bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Skill);
 
     public bool CheckTick(IEntity entity) => EntityComponentHelper.GetSkillComp(entity)!.runningSkill is not null;
 

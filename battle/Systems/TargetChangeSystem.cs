@@ -13,7 +13,7 @@ public sealed class TargetChangeSystem : ReactiveSystem
     {
     }
 
-    public override bool CheckEntity(IEntity entity) => entity.HasComponent((int)EComponentType.Target);
+    public override bool CheckEntity(IEntity entity) => entity.HasComponent(EComponentType.Target);
 
     public override void OnReplaceComponent(IEntity entity, IComponent component)
     {

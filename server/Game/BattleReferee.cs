@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.Loader;
+using Battle.Sync;
 using Framework;
 using PBProtocol.Battle.Dto;
 
@@ -74,11 +75,6 @@ internal sealed class BattleReferee : IDisposable
     /// <summary>The battle assembly loaded apart, called through its replay harness.</summary>
     private static class Isolated
     {
-        private const int BattleFrame = 200;
-        private const int BattleFinish = 202;
-        private const int EntityCreate = 1000;
-        private const int EntityDestroy = 1001;
-
         private static readonly Lock s_runLock = new();
         private static readonly Lazy<Api> s_api = new(Load);
 
@@ -105,8 +101,9 @@ internal sealed class BattleReferee : IDisposable
             var endFrame = -1;
             foreach (var msg in (IEnumerable)api.Events.GetValue(result)!)
             {
-                var type = (int)api.Type.GetValue(msg)!;
-                if (type == BattleFrame)
+                // The message's kind is an int; only the enum's constants are taken from this side's battle assembly.
+                var type = (ESyncType)(int)api.Type.GetValue(msg)!;
+                if (type == ESyncType.BattleFrame)
                 {
                     if (endFrame >= 0)
                     {
@@ -115,13 +112,13 @@ internal sealed class BattleReferee : IDisposable
 
                     frame = (int)api.FrameNum.GetValue(api.BattleFrame.GetValue(msg))!;
                 }
-                else if (type == EntityCreate && created < teams.Length)
+                else if (type == ESyncType.EntityCreate && created < teams.Length)
                 {
                     var index = (int)api.CreateIndex.GetValue(api.EntityCreate.GetValue(msg))!;
                     teamOfIndex[index] = teams[created++];
                     alive[TeamSlot(teamOfIndex[index])]++;
                 }
-                else if (type == EntityDestroy)
+                else if (type == ESyncType.EntityDestroy)
                 {
                     var index = (int)api.DestroyIndex.GetValue(api.EntityDestroy.GetValue(msg))!;
                     if (teamOfIndex.TryGetValue(index, out var team))
@@ -129,7 +126,7 @@ internal sealed class BattleReferee : IDisposable
                         alive[TeamSlot(team)]--;
                     }
                 }
-                else if (type == BattleFinish && endFrame < 0)
+                else if (type == ESyncType.BattleFinish && endFrame < 0)
                 {
                     // The rest of this frame's events still count, as they do for the clients' team counts.
                     endFrame = frame;

@@ -1,3 +1,4 @@
+using Battle.Rules;
 using Framework;
 using Google.Protobuf;
 using PBProtocol.Battle.Dto;
@@ -131,7 +132,7 @@ internal sealed class BattleRoom
         foreach (var cmd in upload.SingleCommands)
         {
             // Only the three command kinds exist; anything else would be dropped by every client anyway.
-            if (cmd.Type is < 1 or > 3 || cmd.Data.Count is 0 or > MaxDataPerCommand)
+            if ((EOperateCommandType)cmd.Type is not (EOperateCommandType.PosChange or EOperateCommandType.TargetChange or EOperateCommandType.Skill) || cmd.Data.Count is 0 or > MaxDataPerCommand)
             {
                 continue;
             }

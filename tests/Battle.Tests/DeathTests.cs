@@ -1,5 +1,6 @@
 using Battle.Components;
 using FixedPoint;
+using Framework;
 using PBProtocol.Battle.Enum;
 using static Battle.Tests.WorldTestKit;
 
@@ -16,7 +17,7 @@ public class DeathTests
         Assert.Equal(14, frame);
 
         var b = kit.Entity("b");
-        Assert.True(b.HasComponent((int)EComponentType.Death));
+        Assert.True(b.HasComponent(EComponentType.Death));
         Assert.All(Enum.GetValues<EStatusType>().Where(s => s != EStatusType.MaxCount), s => Assert.True(kit.Status("b").Has(s)));
         Assert.False(BattleWorld.MapMgr.CurMap.HasHeroInGrid(0, 2));
         Assert.Equal(EResultType.Win, BattleWorld.TeamMgr.GetResult(1));
@@ -57,7 +58,7 @@ public class DeathTests
         var heals = Enumerable.Range(0, 60).SelectMany(_ => kit.Frame()).Count(e => e.StartsWith("1004 EntityPropertyChange index=1", StringComparison.Ordinal));
         Assert.Equal(4, heals);
         Assert.Equal(4 * 32, kit.Hp("b"));
-        Assert.True(kit.Entity("b").HasComponent((int)EComponentType.Death));
+        Assert.True(kit.Entity("b").HasComponent(EComponentType.Death));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Battle.BattleMap;
 using Battle.Components;
 using Battle.Logic;
 using Battle.Sync;
+using Framework;
 using PBProtocol.Battle.Dto;
 
 namespace Battle.Tests;
@@ -126,7 +127,7 @@ public class FuzzTests : HarnessFixture
         foreach (var entity in world.EntityMgr.EntityList)
         {
             var agent = EntityComponentHelper.GetMapAgentComp(entity)!.mapAgent;
-            var dead = entity.HasComponent((int)EComponentType.Death);
+            var dead = entity.HasComponent(EComponentType.Death);
             if (dead == placed.Contains(agent.Index))
             {
                 violations.Add($"frame {frameNum}: hero {agent.Index} dead={dead} but placed={!dead}");

@@ -1,4 +1,5 @@
 using Battle.Components;
+using Framework;
 using PBProtocol.Battle.Enum;
 using static Battle.Tests.WorldTestKit;
 
@@ -51,6 +52,6 @@ public class WorldTutorialBattleTests
         Assert.Equal(["202 BattleFinish winTeamId=1"], finished);
         Assert.Equal(EResultType.Win, BattleWorld.TeamMgr.GetResult(1));
         Assert.Equal(950, kit.Hp(player));
-        Assert.All(new[] { "木桩1", "木桩2", "木桩3" }, d => Assert.True(kit.Entity(d).HasComponent((int)EComponentType.Death)));
+        Assert.All(new[] { "木桩1", "木桩2", "木桩3" }, d => Assert.True(kit.Entity(d).HasComponent(EComponentType.Death)));
     }
 }

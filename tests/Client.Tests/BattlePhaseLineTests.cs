@@ -27,7 +27,7 @@ public sealed class BattlePhaseLineTests : BattleScreenFixture
     public void A_battle_that_ended_during_its_preparation_leaves_no_countdown_to_the_next()
     {
         OpenBattle(ContextWith(prepareMs: 5000, totalMs: 60000));
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.StartBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.StartBattle);
         Step();
         Assert.Equal("5", View.bigTime!.Content);
         Assert.True(View.bigTime.SceneObject.ActiveSelf);
@@ -50,7 +50,7 @@ public sealed class BattlePhaseLineTests : BattleScreenFixture
         Assert.False(Module.canClickEmeny || Module.canUseSkill);
 
         // Its own start then counts down from its own preparation time.
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.StartBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.StartBattle);
         Step();
         Assert.Equal(("准备阶段", "3"), (View.state.Content, View.bigTime.Content));
     }

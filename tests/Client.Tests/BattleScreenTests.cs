@@ -23,10 +23,10 @@ public class BattleScreenTests : BattleScreenFixture
     private static void SetSeconds(int seconds) => BattleTimer.frameNum = seconds * BattleTimer.FrameRate;
 
     private static void CastBy(string userName, string skillKey) =>
-        GameStageGlobal.BattleEvent.Dispatch((int)EBattleEventType.ActorSkillCast, new SkillCast { index = IndexOf(userName), skillKey = skillKey });
+        GameStageGlobal.BattleEvent.Dispatch(EBattleEventType.ActorSkillCast, new SkillCast { index = IndexOf(userName), skillKey = skillKey });
 
     private static void ResetCooldown(string skillKey) =>
-        GameStageGlobal.BattleEvent.Dispatch((int)EBattleEventType.ActorSkillResetCooldown, new SkillResetCooldown { index = IndexOf(Viewer), skillKey = skillKey });
+        GameStageGlobal.BattleEvent.Dispatch(EBattleEventType.ActorSkillResetCooldown, new SkillResetCooldown { index = IndexOf(Viewer), skillKey = skillKey });
 
     private static string PendingCommands() => Show(GameStageGlobal.BattleStageGlobal.InputMgr!.OperationCommand!);
 
@@ -56,7 +56,7 @@ public class BattleScreenTests : BattleScreenFixture
         Assert.Equal(("等待玩家加入", TextAnchor.MiddleRight), (View.state!.Content, View.state.Alignment));
         Assert.False(View.time!.SceneObject.ActiveSelf);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.StartBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.StartBattle);
         Assert.Equal("准备阶段", View.state.Content);
         Assert.True(View.bigTime!.SceneObject.ActiveSelf);
         Assert.Equal("3", View.bigTime.Content);
@@ -86,7 +86,7 @@ public class BattleScreenTests : BattleScreenFixture
         Assert.Equal("-1", View.time.Content);
         Assert.False(BattlePanel.NeedTotal);
 
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.FinishBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.FinishBattle);
         Assert.Equal("等待战斗结果", View.state.Content);
         Assert.False(View.time.SceneObject.ActiveSelf);
     }
@@ -95,7 +95,7 @@ public class BattleScreenTests : BattleScreenFixture
     public void Without_preparation_time_the_first_frame_after_the_start_is_already_the_fight()
     {
         OpenBattle(ContextWith(prepareMs: 0, totalMs: 60000));
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.StartBattle);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.StartBattle);
         Step();
         Assert.Equal("战斗中", View.state!.Content);
         Assert.Equal("60", View.time!.Content);

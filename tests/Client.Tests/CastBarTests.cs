@@ -21,7 +21,7 @@ public sealed class CastBarTests : BattleScreenFixture
     public void A_cast_that_outlasts_its_time_stays_full_at_no_time_left(int frames, string shown)
     {
         OpenBattle();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.CastSkill, IndexOf("木桩1"), "mj_damodaofa");
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.CastSkill, IndexOf("木桩1"), "mj_damodaofa");
         Step(frames);
 
         var panel = Panel("木桩1");
@@ -33,7 +33,7 @@ public sealed class CastBarTests : BattleScreenFixture
     public void The_cast_words_are_drawn_at_a_readable_size()
     {
         OpenBattle();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.CastSkill, IndexOf("木桩1"), "mj_damodaofa");
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.CastSkill, IndexOf("木桩1"), "mj_damodaofa");
         Step();
         Canvas.ForceUpdateCanvases();
 

@@ -19,7 +19,7 @@ public sealed class ResultHeadingTests : BattleScreenFixture
     private static void ShowResults(params BattleResultData[] rows)
     {
         Screens.OpenUI(UIConst.BattleResultPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ResultBattle, rows.ToList());
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ResultBattle, rows.ToList());
         Step();
     }
 

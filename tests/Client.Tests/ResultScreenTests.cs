@@ -16,7 +16,7 @@ public class ResultScreenTests : BattleScreenFixture
     private static void ShowResults(params BattleResultData[] rows)
     {
         Screens.OpenUI(UIConst.BattleResultPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ResultBattle, rows.ToList());
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ResultBattle, rows.ToList());
         Step();
     }
 

@@ -15,7 +15,7 @@ public class SkillInfoTests : BattleScreenFixture
     private static void ShowSkillsOf(string heroKey)
     {
         Screens.OpenUI(UIConst.SkillInfoPanel);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ShowSkillInfo, heroKey);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ShowSkillInfo, heroKey);
         Step();
     }
 

@@ -163,9 +163,9 @@ public class TutorialGuideTests : BattleScreenFixture
     public void Skill_events_that_do_not_match_the_current_step_are_ignored_and_a_new_opening_starts_from_the_first_part()
     {
         StartTutorialBattle();
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.ClickedSkill);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.DragSkillStart);
-        GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.DragSkillEnd);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.ClickedSkill);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.DragSkillStart);
+        GameStageGlobal.GameEvent.Dispatch(EGameEventType.DragSkillEnd);
         Assert.Equal(("StartGuide", 1), (Part, Step_));
 
         Tap(View.start!);

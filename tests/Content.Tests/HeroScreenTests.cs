@@ -16,7 +16,7 @@ public class HeroScreenTests : ScreenTestFixture
     public HeroScreenTests()
     {
         SignIn("dev+open1", ("qx", "小青", 1, 0, 0, 10));
-        GameStageGlobal.GameEvent.AddListener((int)EGameEventType.ShowSkillInfo, arg =>
+        GameStageGlobal.GameEvent.AddListener(EGameEventType.ShowSkillInfo, arg =>
         {
             var key = string.Empty;
             arg.TryGet(ref key);

@@ -48,7 +48,7 @@ public class CreateHeroController : UIController
             }
         }
 
-        AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
+        AttachEvent(EGameEventType.ReceiveUserSocketMsg);
     }
 
     public override void OnOpen()
@@ -72,13 +72,13 @@ public class CreateHeroController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.ReceiveUserSocketMsg)
+        if ((EGameEventType)eventId != EGameEventType.ReceiveUserSocketMsg)
         {
             return;
         }
 
         var (subCode, bytes) = ReceivedMessage.Read(arg);
-        if (subCode == (int)EUserCode.CreateHeroSres && ReceivedMessage.Decode<CreateHeroSResDto>(bytes) is { } reply)
+        if ((EUserCode)subCode == EUserCode.CreateHeroSres && ReceivedMessage.Decode<CreateHeroSResDto>(bytes) is { } reply)
         {
             OnCreateReply(reply);
         }
@@ -142,7 +142,7 @@ public class CreateHeroController : UIController
             return;
         }
 
-        GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.CreateHeroCreq,
+        GameStageGlobal.NetMgr.SendSocketMsg(EUserCode.CreateHeroCreq,
             new CreateHeroCReqDto { HeroSKey = _currentHeroItem.SKey, HeroNickName = name });
     }
 
@@ -160,7 +160,7 @@ public class CreateHeroController : UIController
         }
 
         OpenUI(UIConst.SkillInfoPanel);
-        UIEvent.Dispatch((int)EGameEventType.ShowSkillInfo, _currentHeroItem.SKey);
+        UIEvent.Dispatch(EGameEventType.ShowSkillInfo, _currentHeroItem.SKey);
     }
 
     private void OnCreateReply(CreateHeroSResDto reply)

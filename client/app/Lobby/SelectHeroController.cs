@@ -89,9 +89,9 @@ public class SelectHeroController : UIController
             EventTriggerListener.BindClicked(delete.SceneObject, _ => OnDeleteClicked(), false);
         }
 
-        AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
-        AttachEvent((int)EGameEventType.ReceiveMatchSocketMsg);
-        AttachEvent((int)EGameEventType.DisconnectedServer);
+        AttachEvent(EGameEventType.ReceiveUserSocketMsg);
+        AttachEvent(EGameEventType.ReceiveMatchSocketMsg);
+        AttachEvent(EGameEventType.DisconnectedServer);
     }
 
     public override void OnOpen()
@@ -112,7 +112,7 @@ public class SelectHeroController : UIController
         else if (GameStageGlobal.UIModuleMgr.GetModule<GuideUIModule>()?.Need() == true)
         {
             CloseSelf();
-            UIEvent.Dispatch((int)EGameEventType.EnterGuideBattle);
+            UIEvent.Dispatch(EGameEventType.EnterGuideBattle);
         }
     }
 
@@ -129,19 +129,19 @@ public class SelectHeroController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId == (int)EGameEventType.DisconnectedServer)
+        if ((EGameEventType)eventId == EGameEventType.DisconnectedServer)
         {
             OnDisconnected();
             return;
         }
 
-        if (eventId != (int)EGameEventType.ReceiveUserSocketMsg && eventId != (int)EGameEventType.ReceiveMatchSocketMsg)
+        if ((EGameEventType)eventId != EGameEventType.ReceiveUserSocketMsg && (EGameEventType)eventId != EGameEventType.ReceiveMatchSocketMsg)
         {
             return;
         }
 
         var (subCode, bytes) = ReceivedMessage.Read(arg);
-        if (eventId == (int)EGameEventType.ReceiveUserSocketMsg)
+        if ((EGameEventType)eventId == EGameEventType.ReceiveUserSocketMsg)
         {
             OnUserMessage(subCode, bytes);
         }
@@ -317,7 +317,7 @@ public class SelectHeroController : UIController
         if (module.deleteHeroIndex == index)
         {
             // Sent first: a send on a link found down reports the drop, which must not end the wait this request starts.
-            GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.DeleteHeroCreq, new DeleteHeroCReqDto { HeroIndex = index });
+            GameStageGlobal.NetMgr.SendSocketMsg(EUserCode.DeleteHeroCreq, new DeleteHeroCReqDto { HeroIndex = index });
             _deleteSentIndex = index;
             _deleteLateIndex = -1;
             GameStageGlobal.TimerMgr.Add(DeleteWaitTimerName, DeleteWaitTimeout, OnDeleteTimedOut, false);
@@ -417,7 +417,7 @@ public class SelectHeroController : UIController
         {
             if (mode == _inMatchMode)
             {
-                GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.Match, (int)EMatchCode.StopMatchCreq, new StopMatchCReqDto());
+                GameStageGlobal.NetMgr.SendSocketMsg(EMatchCode.StopMatchCreq, new StopMatchCReqDto());
             }
             else
             {
@@ -437,7 +437,7 @@ public class SelectHeroController : UIController
 
         var request = new StartMatchCReqDto { Mode = mode };
         request.MatchInfos.Add(new MatchInfo { UserNickName = module.userData.nickName, HeroIndex = module.selectHeroIndex });
-        GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.Match, (int)EMatchCode.StartMatchCreq, request);
+        GameStageGlobal.NetMgr.SendSocketMsg(EMatchCode.StartMatchCreq, request);
     }
 
     private void OnMatchMessage(int subCode, ByteString bytes)
@@ -489,7 +489,7 @@ public class SelectHeroController : UIController
         CloseUI(UIConst.RankPanel);
         CloseUI(UIConst.EquipPanel);
         CloseUI(UIConst.SkillInfoPanel);
-        UIEvent.Dispatch((int)EGameEventType.EnterServerBattle);
+        UIEvent.Dispatch(EGameEventType.EnterServerBattle);
     }
 
     private void OnAttributesClicked()
@@ -514,7 +514,7 @@ public class SelectHeroController : UIController
         }
 
         OpenUI(UIConst.SkillInfoPanel);
-        UIEvent.Dispatch((int)EGameEventType.ShowSkillInfo, SelectedHeroKey());
+        UIEvent.Dispatch(EGameEventType.ShowSkillInfo, SelectedHeroKey());
     }
 
     private static string SelectedHeroKey()

@@ -43,13 +43,13 @@ public class RankController : UIController
             throw new InvalidOperationException("The rank row colours do not parse.");
         }
 
-        AttachEvent((int)EGameEventType.ReceiveUserSocketMsg);
+        AttachEvent(EGameEventType.ReceiveUserSocketMsg);
     }
 
     public override void OnOpen()
     {
         base.OnOpen();
-        GameStageGlobal.NetMgr.SendSocketMsg((int)EOpCode.User, (int)EUserCode.GetRankCreq, new GetRankCReqqDto());
+        GameStageGlobal.NetMgr.SendSocketMsg(EUserCode.GetRankCreq, new GetRankCReqqDto());
     }
 
     public override void OnClose()
@@ -63,13 +63,13 @@ public class RankController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.ReceiveUserSocketMsg)
+        if ((EGameEventType)eventId != EGameEventType.ReceiveUserSocketMsg)
         {
             return;
         }
 
         var (subCode, bytes) = ReceivedMessage.Read(arg);
-        if (subCode == (int)EUserCode.GetRankSres && ReceivedMessage.Decode<GetRankSResDto>(bytes) is { } reply)
+        if ((EUserCode)subCode == EUserCode.GetRankSres && ReceivedMessage.Decode<GetRankSResDto>(bytes) is { } reply)
         {
             Fill(reply);
         }

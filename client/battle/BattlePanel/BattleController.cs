@@ -72,9 +72,9 @@ public partial class BattleController : UIController
     {
         base.OnCreate();
         var battleEvent = GameStageGlobal.BattleEvent;
-        battleEvent.AddListener((int)EBattleEventType.ActorEntityCreate, _onEntityCreate);
-        battleEvent.AddListener((int)EBattleEventType.ActorSkillCast, _onSkillCast);
-        battleEvent.AddListener((int)EBattleEventType.ActorSkillResetCooldown, _onSkillResetCooldown);
+        battleEvent.AddListener(EBattleEventType.ActorEntityCreate, _onEntityCreate);
+        battleEvent.AddListener(EBattleEventType.ActorSkillCast, _onSkillCast);
+        battleEvent.AddListener(EBattleEventType.ActorSkillResetCooldown, _onSkillResetCooldown);
 
         _buttonController = this.CreateButtonCluster(Mediator?.BaseButton);
         if (_buttonController is { } cluster)
@@ -105,16 +105,16 @@ public partial class BattleController : UIController
             cluster.onLUEndDrag += OnLUEndDrag;
         }
 
-        AttachEvent((int)EGameEventType.StartBattle);
-        AttachEvent((int)EGameEventType.FinishBattle);
+        AttachEvent(EGameEventType.StartBattle);
+        AttachEvent(EGameEventType.FinishBattle);
     }
 
     public override void OnUIDestroy()
     {
         var battleEvent = GameStageGlobal.BattleEvent;
-        battleEvent.RemoveListener((int)EBattleEventType.ActorEntityCreate, _onEntityCreate);
-        battleEvent.RemoveListener((int)EBattleEventType.ActorSkillCast, _onSkillCast);
-        battleEvent.RemoveListener((int)EBattleEventType.ActorSkillResetCooldown, _onSkillResetCooldown);
+        battleEvent.RemoveListener(EBattleEventType.ActorEntityCreate, _onEntityCreate);
+        battleEvent.RemoveListener(EBattleEventType.ActorSkillCast, _onSkillCast);
+        battleEvent.RemoveListener(EBattleEventType.ActorSkillResetCooldown, _onSkillResetCooldown);
         base.OnUIDestroy();
     }
 
@@ -141,7 +141,7 @@ public partial class BattleController : UIController
         }
 
         Mediator?.SetTimeState(false);
-        UIEvent.Dispatch((int)EGameEventType.ReadyBattle);
+        UIEvent.Dispatch(EGameEventType.ReadyBattle);
     }
 
     public override void OnUIUpdate(float deltaTime)
@@ -185,15 +185,15 @@ public partial class BattleController : UIController
 
     public void OnSkillClicked(int index)
     {
-        UIEvent.Dispatch((int)EGameEventType.ClickedSkill);
+        UIEvent.Dispatch(EGameEventType.ClickedSkill);
         TrySelectSkill(index, false);
     }
 
     public void OnSkillBeginDrag(int index, PointerEventData? eventData) => TrySelectSkill(index, true);
 
-    public void OnSkillDrag(int index, PointerEventData? eventData) => UIEvent.Dispatch((int)EGameEventType.DragSkill);
+    public void OnSkillDrag(int index, PointerEventData? eventData) => UIEvent.Dispatch(EGameEventType.DragSkill);
 
-    public void OnSkillEndDrag(int index, PointerEventData? eventData) => UIEvent.Dispatch((int)EGameEventType.DragSkillEnd);
+    public void OnSkillEndDrag(int index, PointerEventData? eventData) => UIEvent.Dispatch(EGameEventType.DragSkillEnd);
 
     /// <summary>The one entry of clicks (<paramref name="useDrag"/> false) and drag starts: checks, then cast or markers.</summary>
     public void TrySelectSkill(int index, bool useDrag)
@@ -252,7 +252,7 @@ public partial class BattleController : UIController
                 return;
             }
 
-            UIEvent.Dispatch((int)EGameEventType.DragSkillStart);
+            UIEvent.Dispatch(EGameEventType.DragSkillStart);
         }
 
         if (skill.targetType != ETargetType.Search || skill.effectKeys is not { Length: > 0 } || BattleScreens.Effect(skill.effectKeys[0]) is not { } effect)
@@ -514,7 +514,7 @@ public partial class BattleController : UIController
                 return new(SkillRefusal.Missing, null, -1);
             }
 
-            if (entity.HasComponent((int)EComponentType.Death))
+            if (entity.HasComponent(EComponentType.Death))
             {
                 return new(SkillRefusal.Dead, null, -1);
             }

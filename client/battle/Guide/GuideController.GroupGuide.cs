@@ -102,7 +102,7 @@ public partial class GuideController
             {
                 Mediator.SetGroupShown(false);
                 OnLastStep();
-                GameStageGlobal.GameEvent.Dispatch((int)EGameEventType.GuideContinue);
+                GameStageGlobal.GameEvent.Dispatch(EGameEventType.GuideContinue);
                 return done;
             }
 

@@ -31,9 +31,9 @@ public partial class GuideController
             _onDragSkillStart = _ => AdvanceOn(6, -1);
             _onDragSkillEnd = _ => AdvanceOn(7, -1);
             var gameEvent = GameStageGlobal.GameEvent;
-            gameEvent.AddListener((int)EGameEventType.ClickedSkill, _onClickedSkill);
-            gameEvent.AddListener((int)EGameEventType.DragSkillStart, _onDragSkillStart);
-            gameEvent.AddListener((int)EGameEventType.DragSkillEnd, _onDragSkillEnd);
+            gameEvent.AddListener(EGameEventType.ClickedSkill, _onClickedSkill);
+            gameEvent.AddListener(EGameEventType.DragSkillStart, _onDragSkillStart);
+            gameEvent.AddListener(EGameEventType.DragSkillEnd, _onDragSkillEnd);
         }
 
         /// <summary>The button lifted into the overlay now, or none.</summary>
@@ -77,9 +77,9 @@ public partial class GuideController
         protected override void OnLastStep()
         {
             var gameEvent = GameStageGlobal.GameEvent;
-            gameEvent.RemoveListener((int)EGameEventType.ClickedSkill, _onClickedSkill);
-            gameEvent.RemoveListener((int)EGameEventType.DragSkillStart, _onDragSkillStart);
-            gameEvent.RemoveListener((int)EGameEventType.DragSkillEnd, _onDragSkillEnd);
+            gameEvent.RemoveListener(EGameEventType.ClickedSkill, _onClickedSkill);
+            gameEvent.RemoveListener(EGameEventType.DragSkillStart, _onDragSkillStart);
+            gameEvent.RemoveListener(EGameEventType.DragSkillEnd, _onDragSkillEnd);
         }
 
         private void AdvanceOn(int first, int second)

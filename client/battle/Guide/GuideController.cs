@@ -23,7 +23,7 @@ public partial class GuideController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        AttachEvent((int)EGameEventType.GuideContinue);
+        AttachEvent(EGameEventType.GuideContinue);
     }
 
     public override void OnOpen()
@@ -45,7 +45,7 @@ public partial class GuideController : UIController
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.GuideContinue)
+        if ((EGameEventType)eventId != EGameEventType.GuideContinue)
         {
             return;
         }
@@ -67,7 +67,7 @@ public partial class GuideController : UIController
         }
 
         CloseSelf();
-        UIEvent.Dispatch((int)EGameEventType.GuideFinished);
+        UIEvent.Dispatch(EGameEventType.GuideFinished);
     }
 
     private void Enqueue<TMediator>(TMediator? mediator, Func<TMediator, GuideUIModule.Guide> make) where TMediator : GuideViewMediator.GroupViewMediator

@@ -36,15 +36,15 @@ public partial class HPController : UIController
     public override void OnCreate()
     {
         base.OnCreate();
-        AttachEvent((int)EGameEventType.CastSkill, OnSkillCast);
-        AttachEvent((int)EGameEventType.CastSkillSuccess, OnSkillCastSuccess);
-        AttachEvent((int)EGameEventType.CastSkillFailure, OnSkillCastFailure);
-        AttachEvent((int)EGameEventType.CreateBuff, OnBuffCreate);
-        AttachEvent((int)EGameEventType.RemoveBuff, OnBuffRemove);
-        AttachEvent((int)EGameEventType.AddHp, OnAddHp);
-        AttachEvent((int)EGameEventType.RemoveHp, OnRemoveHp);
-        AttachEvent((int)EGameEventType.RefreshHp, OnRefreshHp);
-        AttachEvent((int)EGameEventType.RefreshTarget, OnRefreshTarget);
+        AttachEvent(EGameEventType.CastSkill, OnSkillCast);
+        AttachEvent(EGameEventType.CastSkillSuccess, OnSkillCastSuccess);
+        AttachEvent(EGameEventType.CastSkillFailure, OnSkillCastFailure);
+        AttachEvent(EGameEventType.CreateBuff, OnBuffCreate);
+        AttachEvent(EGameEventType.RemoveBuff, OnBuffRemove);
+        AttachEvent(EGameEventType.AddHp, OnAddHp);
+        AttachEvent(EGameEventType.RemoveHp, OnRemoveHp);
+        AttachEvent(EGameEventType.RefreshHp, OnRefreshHp);
+        AttachEvent(EGameEventType.RefreshTarget, OnRefreshTarget);
     }
 
     public override void OnUIUpdate(float deltaTime)

@@ -32,12 +32,12 @@ public class BattleResultController : UIController
             _buttonController.onMClicked += OnMClicked;
         }
 
-        AttachEvent((int)EGameEventType.ResultBattle);
+        AttachEvent(EGameEventType.ResultBattle);
     }
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.ResultBattle)
+        if ((EGameEventType)eventId != EGameEventType.ResultBattle)
         {
             return;
         }
@@ -52,7 +52,7 @@ public class BattleResultController : UIController
     public void OnMClicked()
     {
         CloseSelf();
-        UIEvent.Dispatch((int)EGameEventType.LeaveBattle);
+        UIEvent.Dispatch(EGameEventType.LeaveBattle);
     }
 
     private void ShowResults(List<BattleResultData> results)

@@ -24,12 +24,12 @@ public class SkillInfoController : UIController
             _buttonController.onMClicked += OnMClicked;
         }
 
-        AttachEvent((int)EGameEventType.ShowSkillInfo);
+        AttachEvent(EGameEventType.ShowSkillInfo);
     }
 
     public override void HandleEvent(int eventId, EventCommArg? arg)
     {
-        if (eventId != (int)EGameEventType.ShowSkillInfo)
+        if ((EGameEventType)eventId != EGameEventType.ShowSkillInfo)
         {
             return;
         }
