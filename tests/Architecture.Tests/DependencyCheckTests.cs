@@ -47,7 +47,7 @@ public class DependencyCheckTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ReportsExactlyTheUsesItsRuleDoesNotAllow(string name, string path, string source, string[] expected)
+    public void Reports_exactly_the_uses_its_rule_does_not_allow(string name, string path, string source, string[] expected)
     {
         var files = Fixture();
         files[path] = source;
@@ -59,7 +59,7 @@ public class DependencyCheckTests
     }
 
     [Fact]
-    public void UntouchedFixtureIsClean()
+    public void Untouched_fixture_is_clean()
     {
         var check = new DependencyCheck(new SourceTree(Fixture()));
         Assert.Empty(check.RuleErrors);
@@ -91,7 +91,7 @@ public class DependencyCheckTests
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void RuleLineNamesNamespacesExactlyOrAsTrees(string line, string[] allowed, string[] refused)
+    public void Rule_line_names_namespaces_exactly_or_as_trees(string line, string[] allowed, string[] refused)
     {
         var rule = UseRule.FromReadme("f", "# f\nSome words. Uses everything.\n" + line + "\n")!;
         Assert.All(allowed, ns => Assert.True(rule.Allows(ns), ns));

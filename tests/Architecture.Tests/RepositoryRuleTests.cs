@@ -16,7 +16,7 @@ public class RepositoryRuleTests
 
     [Theory]
     [MemberData(nameof(RuleFolders))]
-    public void FolderNamesOnlyWhatItsReadmeAllows(string folder)
+    public void Folder_names_only_what_its_readme_allows(string folder)
     {
         var check = s_repository.Value;
         var rule = check.Rules[folder];
@@ -35,7 +35,7 @@ public class RepositoryRuleTests
     }
 
     [Fact]
-    public void EveryMayUseLineParsesAndEverySourceFileFallsUnderOne()
+    public void Every_may_use_line_parses_and_every_source_file_falls_under_one()
     {
         var check = s_repository.Value;
         Assert.Empty(check.RuleErrors);

@@ -53,7 +53,7 @@ public abstract class ScreenTestFixture : IDisposable
 
         var root = GameStageGlobal.Instance!;
         RegisterScreensAndModules();
-        Provider = new ScriptedProvider();
+        Provider = new NetFakeProvider();
         var net = new NetManager(() => 0d, () => Provider);
         root.UseNetManager(net);
         net.Connect(13666, "127.0.0.1");
@@ -66,7 +66,7 @@ public abstract class ScreenTestFixture : IDisposable
 
     protected IEnumerable<string> Errors => Logs.Where(l => l.Type == ELogType.Error).Select(l => l.Text);
 
-    protected ScriptedProvider Provider { get; }
+    protected NetFakeProvider Provider { get; }
 
     protected static UIControllerManager Screens => GameStageGlobal.UIControllerMgr;
 

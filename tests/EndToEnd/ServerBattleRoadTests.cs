@@ -23,7 +23,7 @@ namespace EndToEnd.Tests;
 
 public sealed class ServerBattleRoadTests : IDisposable
 {
-    private const int Fps = 10;
+    private const int Fps = TestServerOptions.FramesPerSecond;
     private const float EngineFrame = 0.05f;
 
     private readonly ManualClock _clock = new();
@@ -36,16 +36,7 @@ public sealed class ServerBattleRoadTests : IDisposable
 
     public ServerBattleRoadTests()
     {
-        _options = new ServerOptions
-        {
-            Port = 0,
-            Clock = _clock,
-            FramesPerSecond = Fps,
-            PrepareTimeMs = 200,
-            TotalTimeMs = 800,
-            MatchFillTimeoutMs = 3000,
-            Seed = 7,
-        };
+        _options = TestServerOptions.ShortBattles(_clock);
         _server = new GameServer(_options);
         _server.Start();
 

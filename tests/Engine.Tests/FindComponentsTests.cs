@@ -4,7 +4,7 @@ namespace Engine.Tests;
 public sealed class FindComponentsTests : EngineFixture
 {
     [Fact]
-    public void FindingIntoAKeptListGivesTheSameComponentsAndAllocatesNothing()
+    public void Finding_into_a_kept_list_gives_the_same_components_and_allocates_nothing()
     {
         for (var i = 0; i < 10; i++)
         {

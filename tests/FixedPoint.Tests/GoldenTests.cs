@@ -18,7 +18,7 @@ public class GoldenTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void MatchesReference(int index, string op)
+    public void Matches_the_reference(int index, string op)
     {
         var (_, input, expected) = GoldenData.Cases[index];
         var actual = Run(op, input.Select(FP.FromRaw).ToArray());
@@ -26,7 +26,7 @@ public class GoldenTests
     }
 
     [Fact]
-    public void TableCoversEveryFormula()
+    public void Table_covers_every_formula()
     {
         var ops = GoldenData.Cases.Select(c => c.Op).ToHashSet();
         foreach (var op in new[]

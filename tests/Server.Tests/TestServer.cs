@@ -12,25 +12,16 @@ namespace Server.Tests;
 /// <summary>A server on a free loopback port with a hand-driven clock, and helpers to script clients against it.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    public const int Fps = 10;
+    public const int Fps = TestServerOptions.FramesPerSecond;
     public const int PeriodMs = 1000 / Fps;
 
     private readonly List<ScriptedClient> _clients = [];
 
     public TestServer(Action<ServerOptions>? configure = null)
     {
-        Options = new ServerOptions
-        {
-            Port = 0,
-            Clock = Clock,
-            FramesPerSecond = Fps,
-            PrepareTimeMs = 200,
-            TotalTimeMs = 800,
-            MatchFillTimeoutMs = 3000,
-            ReadyTimeoutMs = 5000,
-            ResultTimeoutMs = 2000,
-            Seed = 7,
-        };
+        Options = TestServerOptions.ShortBattles(Clock);
+        Options.ReadyTimeoutMs = 5000;
+        Options.ResultTimeoutMs = 2000;
         configure?.Invoke(Options);
         Server = new GameServer(Options);
         Server.Start();

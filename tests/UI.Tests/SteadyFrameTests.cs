@@ -12,7 +12,7 @@ public sealed class SteadyFrameTests : UIFixture
     private static readonly string[] s_clock = [.. Enumerable.Range(0, 30).Select(s => $"<color=#FFDA00>{s}</color>秒")];
 
     [Fact]
-    public void AFrameWithLabelsChangingToTextSeenBeforeAllocatesNothing()
+    public void A_frame_with_labels_changing_to_text_seen_before_allocates_nothing()
     {
         var canvas = MakeCanvas("Screen");
         var clock = Make<Text>("Clock", canvas.Transform, new Vector2(200f, 1800f), new Vector2(300f, 80f));
@@ -51,7 +51,7 @@ public sealed class SteadyFrameTests : UIFixture
     }
 
     [Fact]
-    public void ReparsedRunsKeepTheirStringsAndNoStateCarriesOverFromTheLastParse()
+    public void Reparsed_runs_keep_their_strings_and_no_state_carries_over_from_the_last_parse()
     {
         var runs = new List<TextRun>();
         var plain = "接收：12";

@@ -3,10 +3,10 @@ using PBProtocol.Game.User.Dto;
 using Protocol;
 using Transport;
 
-namespace Client.Tests;
+namespace TestSupport;
 
 /// <summary>A transport that records what is sent and lets a test play the server's side and the callbacks.</summary>
-internal sealed class NetFakeProvider : INetClientProvider
+public sealed class NetFakeProvider : INetClientProvider
 {
     // Each connection has a token of its own, as the real transport's connections do.
     private SocketToken _token = new();
