@@ -61,7 +61,7 @@ public class DesktopBattleFrameBenchmarks
     /// <summary>Battle frames past the baseline: enough that start-up's spread weighs little on one frame.</summary>
     public const int More = 1200;
 
-    // More than the tutorial's four heroes (176 triangles; eight draw 328, fewer as heroes fall): the eight-hero battle.
+    // More than the lobby and its menus draw: a battle (the earlier sketched heroes drew 328 for eight, the lit models far more).
     private const int EightHeroTriangles = 200;
 
     private VirtualDisplay? _display;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Templates.Kit;
 using Engine;
+using GameStage;
 
 namespace Content.Templates.Map;
 
@@ -18,7 +19,12 @@ public sealed class DefaultMapTemplate : ITemplateBuilder
         var root = SceneObject.CreateTemplate("Default");
         var ground = root.CreateChild("Ground");
         MapPieces.Quad(ground, "Field", new Vector3(0f, 2.55f, 0.6f), 6.2f, 4.9f, MapLayout.Ground);
-        MapPieces.Quad(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), 0.06f, 4.3f, MapLayout.MiddleLine);
+
+        // The divider between the halves: a low lit ridge with its shadow on the ground.
+        var ridge = new SolidModel().Box(Vector3.Zero, new Vector3(0.09f, 4.3f, 0.09f), MapLayout.MiddleLine).Build("Middle", -30f, 0f, 0.1f, 0f);
+        var shadow = MeshDrawer.DrawSquare(Vector3.Zero, 0.1f, 4.3f);
+        shadow.Colors = [.. shadow.Vertices.Select(_ => MapLayout.GroundShadow)];
+        MapPieces.Shape(ground, "Middle", new Vector3(0f, 2.5f, 0.4f), SolidModel.Merge(ridge, shadow, new Vector3(0.05f, -0.03f, 0.05f)));
         Side(root, "Team1", MapLayout.OwnAnchors, MapLayout.OwnSideCentre, MapLayout.OwnSide);
         Side(root, "Team2", MapLayout.EnemyAnchors, MapLayout.OwnSideCentre with { X = -MapLayout.OwnSideCentre.X }, MapLayout.EnemySide);
         root.CreateChild("Blocks").Transform.LocalPosition = MapLayout.BlocksOffset;

@@ -12,4 +12,6 @@ public sealed class EnemyGridTemplate : GridPieceTemplate
     protected override int Layer => Layers.EnemyGrid;
 
     protected override Color TileColor => MapLayout.EnemyTile;
+
+    protected override Color RingColor => MapLayout.EnemyRing;
 }

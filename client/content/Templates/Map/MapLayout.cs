@@ -39,11 +39,19 @@ public static class MapLayout
     public static readonly Vector2 SideSize = new(2.7f, 4.1f);
 
     public static readonly Color Ground = new(0.22f, 0.27f, 0.24f);
+    public static readonly Color GroundShadow = new(0.13f, 0.16f, 0.14f);
     public static readonly Color OwnSide = new(0.24f, 0.33f, 0.42f);
     public static readonly Color EnemySide = new(0.40f, 0.27f, 0.30f);
-    public static readonly Color MiddleLine = new(0.85f, 0.85f, 0.78f, 0.6f);
-    public static readonly Color OwnTile = new(0.45f, 0.7f, 1f, 0.55f);
-    public static readonly Color EnemyTile = new(1f, 0.5f, 0.45f, 0.55f);
+    public static readonly Color MiddleLine = new(0.85f, 0.85f, 0.78f);
+
+    /// <summary>The grid pieces' stone, tinted by side, and the rings under the heroes in the health bars' team colours.</summary>
+    public static readonly Color OwnTile = new(0.5f, 0.62f, 0.78f);
+    public static readonly Color EnemyTile = new(0.78f, 0.55f, 0.55f);
+    public static readonly Color OwnRing = new(0.25f, 0.5f, 1f);
+    public static readonly Color EnemyRing = new(0.95f, 0.22f, 0.18f);
+
+    /// <summary>A block's wall: stone with a light top and a dark foot; its glow behind takes the raising side's colour.</summary>
+    public static readonly Color BlockStone = new(0.62f, 0.6f, 0.56f);
     public static readonly Color Marker = new(0.35f, 0.95f, 0.45f, 0.35f);
     public static readonly Color MarkerHighlight = new(1f, 0.85f, 0.2f, 0.55f);
     public static readonly Color BlockMarker = new(1f, 0.6f, 0.2f, 0.4f);

@@ -12,4 +12,6 @@ public sealed class SwitchableGridTemplate : GridPieceTemplate
     protected override int Layer => Layers.SwitchableGrid;
 
     protected override Color TileColor => MapLayout.OwnTile;
+
+    protected override Color RingColor => MapLayout.OwnRing;
 }
