@@ -83,17 +83,6 @@ public sealed class AppSignInTests : LocalServerRoadFixture
         return root;
     }
 
-    private static void Click(Component target)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = ((RectTransform)target.Transform).ScreenRect;
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        Input.PressMouse(centre);
-        Step();
-        Input.ReleaseMouse(centre);
-        Step();
-    }
-
     private static BaseViewMediator.BaseButtonViewMediator SignInCluster() =>
         ((UIController)GameStageGlobal.UIControllerMgr.GetController(UIConst.LoginServerPanel)!)
             .SubControllers.OfType<BaseController.ButtonController>().Single().Mediator;

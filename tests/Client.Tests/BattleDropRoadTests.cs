@@ -26,7 +26,7 @@ namespace Client.Tests;
 /// </summary>
 public sealed class BattleDropRoadTests : LocalServerRoadFixture
 {
-    private const int Fps = 10;
+    private const int Fps = TestServerOptions.FramesPerSecond;
     private readonly ManualClock _clock;
     private readonly List<string> _errors = [];
     private int _signIns;
@@ -39,19 +39,18 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     }
 
     private BattleDropRoadTests(ManualClock clock)
-        : base(new ServerOptions
-        {
-            Port = 0,
-            Clock = clock,
-            FramesPerSecond = Fps,
-            PrepareTimeMs = 200,
-            TotalTimeMs = 60000,
-            MatchFillTimeoutMs = 3000,
-            Seed = 7,
-        })
+        : base(LongBattles(clock))
     {
         _clock = clock;
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);
+    }
+
+    // The short test battles, fought long enough for a drop to land inside the fight.
+    private static ServerOptions LongBattles(ManualClock clock)
+    {
+        var options = TestServerOptions.ShortBattles(clock);
+        options.TotalTimeMs = 60000;
+        return options;
     }
 
     // Reconnect attempts wait on game-time timeouts; frames of the test must not outrun the server's answers.
@@ -120,17 +119,6 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
         }
 
         return root;
-    }
-
-    private static void Click(Component target)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = ((RectTransform)target.Transform).ScreenRect;
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        Input.PressMouse(centre);
-        Step();
-        Input.ReleaseMouse(centre);
-        Step();
     }
 
     /// <summary>The confirmation is up with its text drawn, and its button takes the player out of the battle.</summary>

@@ -67,23 +67,6 @@ public abstract class BattleScreenFixture : MapFixture
         return context;
     }
 
-    internal static Vector2 CentreOf(Component target)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = ((RectTransform)target.Transform).ScreenRect;
-        return new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-    }
-
-    /// <summary>A mouse click on the centre of <paramref name="target"/>: press in one frame, release in the next.</summary>
-    internal static void Click(Component target)
-    {
-        var centre = CentreOf(target);
-        Engine.Input.PressMouse(centre);
-        Step();
-        Engine.Input.ReleaseMouse(centre);
-        Step();
-    }
-
     /// <summary>Press on <paramref name="target"/>, move by <paramref name="by"/> in a second frame, release there in a third.</summary>
     internal static void Drag(Component target, Vector2 by)
     {

@@ -22,7 +22,7 @@ namespace Client.Tests;
 /// </summary>
 public sealed class BattleServerRoadTests : LocalServerRoadFixture
 {
-    private const int Fps = 10;
+    private const int Fps = TestServerOptions.FramesPerSecond;
     private readonly ManualClock _clock;
 
     public BattleServerRoadTests()
@@ -31,16 +31,7 @@ public sealed class BattleServerRoadTests : LocalServerRoadFixture
     }
 
     private BattleServerRoadTests(ManualClock clock)
-        : base(new ServerOptions
-        {
-            Port = 0,
-            Clock = clock,
-            FramesPerSecond = Fps,
-            PrepareTimeMs = 200,
-            TotalTimeMs = 800,
-            MatchFillTimeoutMs = 3000,
-            Seed = 7,
-        })
+        : base(TestServerOptions.ShortBattles(clock))
     {
         _clock = clock;
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);

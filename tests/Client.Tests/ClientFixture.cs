@@ -1,7 +1,9 @@
+using System.Numerics;
 using Client.App;
 using Client.Framework;
 using Engine;
 using Framework;
+using UI;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -39,6 +41,24 @@ public abstract class ClientFixture : IDisposable
     protected IEnumerable<string> Errors => Logs.Where(l => l.Type == ELogType.Error).Select(l => l.Text);
 
     protected static void Step(int frames = 1) => EngineLoop.Run(frames, Frame);
+
+    /// <summary>The centre of <paramref name="target"/>'s rectangle on the screen, after a layout pass.</summary>
+    internal static Vector2 CentreOf(Component target)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rect = ((RectTransform)target.Transform).ScreenRect;
+        return new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+    }
+
+    /// <summary>A mouse click on the centre of <paramref name="target"/>: press in one frame, release in the next.</summary>
+    internal static void Click(Component target)
+    {
+        var centre = CentreOf(target);
+        Input.PressMouse(centre);
+        Step();
+        Input.ReleaseMouse(centre);
+        Step();
+    }
 
     public virtual void Dispose()
     {

@@ -134,17 +134,6 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
     private static BaseController.ButtonController LobbyCluster() =>
         ((UIController)GameStageGlobal.UIControllerMgr.GetController(UIConst.SelectHeroPanel)!).SubControllers.OfType<BaseController.ButtonController>().First();
 
-    private static void Click(Component target)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = ((RectTransform)target.Transform).ScreenRect;
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        Input.PressMouse(centre);
-        Step();
-        Input.ReleaseMouse(centre);
-        Step();
-    }
-
     private static void PressDelete() =>
         Click(((SelectHeroViewMediator)GameStageGlobal.UIControllerMgr.GetController(UIConst.SelectHeroPanel)!.ViewMediator).Button1!);
 
