@@ -232,13 +232,8 @@ public readonly partial struct FP
                 : One / z;
         }
 
-        // z is at most One, so s is at most One, z · z below 2^64 but at One, and every value
-        // below fits its bound.
         ulong zRaw = (ulong)z._serializedValue;
-        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
-        ulong s1 = s + ONE;
-        double perDivisor = 8589934592.0 / (long)s1;
-        double ratio = (long)s * perDivisor;
+        ulong s = AtanSquare(zRaw, out ulong s1, out double perDivisor, out double ratio);
         ulong sum = AtanSeries(ratio, s) ?? AtanSeriesSettled(ratio, s, s1);
 
         // The series stays below 2 and z at most One, so their product (the high half of
@@ -249,6 +244,28 @@ public readonly partial struct FP
 
         if (inverted) result = PiOver2 - result;
         return new FP((result._serializedValue ^ sign) - sign);
+    }
+
+    /// <summary>
+    /// s = z * z, s + 1, the estimate 2^33 / (s + 1) shared by the closing division and the
+    /// estimate s · 2^33 / (s + 1) that the terms' quotients are read from. z is at most One, so
+    /// s is at most One, z · z below 2^64 but at One, and every value below fits its bound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong AtanSquare(ulong zRaw, out ulong s1, out double perDivisor, out double ratio)
+    {
+        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
+        s1 = s + ONE;
+        perDivisor = 8589934592.0 / (long)s1;
+        ratio = (long)s * perDivisor;
+        return s;
+    }
+
+    /// <summary>Whether the series for this z (at most One) is settled term by term; for the tests.</summary>
+    internal static bool AtanSeriesNeedsSettling(ulong zRaw)
+    {
+        ulong s = AtanSquare(zRaw, out _, out _, out double ratio);
+        return AtanSeries(ratio, s) is null;
     }
 
     /// <summary>
