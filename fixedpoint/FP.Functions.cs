@@ -102,7 +102,8 @@ public readonly partial struct FP
     public static FP Sin(FP x)
     {
         long c = FoldIntoQuarter(Turn(x._serializedValue), out long belowHalfPi, out long belowPi);
-        long index = (long)(MultiplyHigh((ulong)c, LUT_INTERVAL) + (unchecked((ulong)c * LUT_INTERVAL) >> 63));
+        UInt128 product = Math.BigMul((ulong)c, LUT_INTERVAL);
+        long index = (long)((ulong)(product >> 64) + ((ulong)product >> 63));
         return new FP(SineEntry(index, belowHalfPi, belowPi));
     }
 
@@ -117,13 +118,17 @@ public readonly partial struct FP
     /// <summary>
     /// The angle taken into [0, 2π] (up to <see cref="PI_TIMES_2"/>, one raw step more than 2π):
     /// the remainder with the sign of x, plus PI_TIMES_2 when x is negative. Within one turn
-    /// either side, which is where angles come from, that is one masked addition.
+    /// either side, which is where angles come from, that is one masked addition, and whether x
+    /// was there shows in the sum itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Turn(long x)
     {
-        if ((ulong)(x + (PI_TIMES_2 - 1)) < 2 * PI_TIMES_2 - 1) return x + (PI_TIMES_2 & (x >> 63));
-        long a = x % PI_TIMES_2;
+        // Outside the turn either side the masked sum leaves [0, PI_TIMES_2], but at x = ±PI_TIMES_2,
+        // where it gives 0 for PI_TIMES_2 or the reverse; both read the same zero entry.
+        long a = x + (PI_TIMES_2 & (x >> 63));
+        if ((ulong)a <= PI_TIMES_2) return a;
+        a = x % PI_TIMES_2;
         return x < 0 ? a + PI_TIMES_2 : a;
     }
 
