@@ -70,14 +70,19 @@ public static partial class FPMath
     private static ulong Log2Step(ref ulong w)
     {
         ulong v = w;
-        ulong bit = v >= Log2Threshold ? 1UL : 0UL;
+        // The bit is the carry into bit 63 of w plus 2^63 - threshold (w is below 2^32): two
+        // steps, where a comparison's flag turned into a value takes four, and the square's
+        // halving waits on it.
+        ulong bit = (v + (SignBit - Log2Threshold)) >> 63;
         ulong start = (2 * v) + ((0UL - v - 0x80000000UL) & (0UL - bit));
-        w = start + ((v * v) >> (FP.FRACTIONAL_PLACES + (int)bit));
+        w = start + (((v * v) >> FP.FRACTIONAL_PLACES) >> (int)bit);
         return bit;
     }
 
     /// <summary>ceil(2^32.5) - 2^32: the w from which z² reaches 2^65.</summary>
     private const ulong Log2Threshold = 1779033704UL;
+
+    private const ulong SignBit = 1UL << 63;
 
     /// <summary>
     /// 2^26 · log2(1 + w / 2^32), the remaining bits' worth, within 2^-24 of a bit: the nearest
