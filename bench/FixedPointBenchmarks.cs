@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
@@ -10,7 +11,8 @@ namespace Bench;
 /// <summary>
 /// Nanoseconds per FP operation, each beside the same operation on double over the same operands
 /// (the baseline) and, where a function was rewritten, beside its former code ("Before", kept in
-/// the tests as the reference the new code is held against). Every benchmark runs over
+/// the tests as the reference the new code is held against; for the product also the form of
+/// the round before, "Previous"). Every benchmark runs over
 /// <see cref="Count"/> operands and reports per operation.
 /// </summary>
 [MemoryDiagnoser]
@@ -63,6 +65,9 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
     public FP MulBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FormerMul(_a[i], _b[i]); return s; }
+
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
+    public FP MulPrevious() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += PreviousMul(_a[i], _b[i]); return s; }
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Mul")]
     public double MulDouble() { double s = 0; for (int i = 0; i < Count; i++) s += _da[i] * _db[i]; return s; }
@@ -181,6 +186,20 @@ public class FixedPointBenchmarks
     {
         long high = Math.BigMul(x.RawValue, y.RawValue, out long low);
         return FP.FromRaw((high << 32) | (long)((ulong)low >> 32));
+    }
+
+    /// <summary>
+    /// The product of the round before: x · yhi plus the high half of the unsigned product of x
+    /// and ylo · 2^32, less ylo · 2^32 for a negative x.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FP PreviousMul(FP x, FP y)
+    {
+        if (!Bmi2.X64.IsSupported) return FormerMul(x, y);
+        long xl = x.RawValue, yl = y.RawValue;
+        ulong lowShifted = (ulong)yl << 32;
+        long high = (long)Bmi2.X64.MultiplyNoFlags((ulong)xl, lowShifted);
+        return FP.FromRaw(unchecked((xl * (yl >> 32)) + high - ((xl >> 63) & (long)lowShifted)));
     }
 
     /// <summary>The square root as it was: a double estimate settled by comparing 128-bit squares.</summary>
