@@ -24,6 +24,9 @@ public sealed class FrameFigures
 
     public int LastTriangles { get; internal set; }
 
+    /// <summary>Frames whose 3D pass showed the picture kept from the frame before instead of drawing it again.</summary>
+    public int KeptSceneFrames { get; internal set; }
+
     public int LastGraphics { get; internal set; }
 
     public int GlyphCodepoints { get; internal set; }
@@ -81,5 +84,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }
