@@ -47,8 +47,8 @@ public class DesktopFrameBenchmarks
 /// this process (teams of four, a personal match filled with computer heroes after 100 ms, half a
 /// second of preparation). Each run signs in as a returning player, makes a hero in the lobby, asks
 /// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
-/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default)
-/// and with the default choice. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
+/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default),
+/// with the default choice, and with the default choice but the 3D pass drawn every frame. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
 /// last frame drew more than the tutorial's four heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
 /// Desktop.dll (an earlier commit, say), the same frames also run on that build, as it starts by
 /// default, for a before-and-after in one run.
@@ -99,13 +99,17 @@ public class DesktopBattleFrameBenchmarks
     [Benchmark]
     public void MoreBattleFramesDefault() => Battle(InBattle + More);
 
+    /// <summary>The default choice with the 3D pass drawn every frame: what the battle's models cost without the kept picture of a still scene.</summary>
+    [Benchmark]
+    public void MoreBattleFramesRedrawingTheScene() => Battle(InBattle + More, "--redraw-scene");
+
     [Benchmark]
     public void MoreBattleFramesOnTheBuildBefore() =>
         Battle(InBattle + More, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
             ? before
             : throw new InvalidOperationException("Set BENCH_DESKTOP_BEFORE to the Desktop.dll of the build to compare with."));
 
-    private void Battle(int frames, string? msaa = null, string? exe = null)
+    private void Battle(int frames, string? option = null, string? exe = null)
     {
         // A returning player lands in the lobby (no tutorial); each run makes a hero of its own name.
         var settings = "{\"GuideRecord\": 32}";
@@ -116,7 +120,7 @@ public class DesktopBattleFrameBenchmarks
             "--login-client-id", "abcdefghij12345678",
             "--click", "270,663@100", "--click", "479,221@215", "--click", "270,598@270", "--type", name + "@280",
             "--click", "270,800@300", "--click", "270,790@400",
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (msaa is null ? Array.Empty<string>() : [msaa]),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (option is null ? Array.Empty<string>() : [option]),
         ];
         var output = DesktopRun.Run(_display!, settings, args, exe);
         var triangles = Regex.Match(output, @"triangles=(\d+)");
