@@ -67,7 +67,9 @@ public class DesktopBattleFrameBenchmarks
     private VirtualDisplay? _display;
     private GameServer? _server;
     private int _run;
-    private readonly List<double> _lastFrames = [];
+
+    // The executable's own means of its last frames (all in the battle), free of start-up noise; the longer one is free of a busy moment too.
+    private readonly (string Figure, List<double> Runs)[] _ownFigures = [("last-60-frame-ms", []), ("last-600-frame-ms", [])];
 
     [GlobalSetup]
     public void Setup()
@@ -83,10 +85,12 @@ public class DesktopBattleFrameBenchmarks
         _server?.Dispose();
         _display?.Dispose();
 
-        // The executable's own mean of its last 60 frames (all in the battle), free of start-up noise.
-        if (_lastFrames.Count > 0)
+        foreach (var (figure, runs) in _ownFigures)
         {
-            Console.WriteLine($"// executable's last-60-frame-ms over {_lastFrames.Count} runs: mean {_lastFrames.Average():F2}, median {_lastFrames.Order().ElementAt(_lastFrames.Count / 2):F2}");
+            if (runs.Count > 0)
+            {
+                Console.WriteLine($"// executable's {figure} over {runs.Count} runs: mean {runs.Average():F2}, median {runs.Order().ElementAt(runs.Count / 2):F2}");
+            }
         }
     }
 
@@ -129,10 +133,13 @@ public class DesktopBattleFrameBenchmarks
             throw new InvalidOperationException($"The run did not end in the eight-hero battle: {output}");
         }
 
-        var last = Regex.Match(output, @"last-60-frame-ms=([\d.]+)");
-        if (last.Success)
+        foreach (var (figure, runs) in _ownFigures)
         {
-            _lastFrames.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+            var last = Regex.Match(output, figure + @"=([\d.]+)");
+            if (last.Success)
+            {
+                runs.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+            }
         }
     }
 }
