@@ -42,8 +42,9 @@ public static class Program
             return 0;
         }
 
-        var sink = new TextLogSink(Console.Out);
-        sink.Attach();
+        // Buffered: the sink's thread flushes after each batch of lines.
+        using var log = new QueuedLogSink(new StreamWriter(Console.OpenStandardOutput()));
+        log.Attach();
         ServerOptions options;
         try
         {
