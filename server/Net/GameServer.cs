@@ -197,13 +197,13 @@ public sealed class GameServer : IDisposable
             // The frame clock first: every room's due frames go out before any request is looked at.
             Run(_logic.Tick);
             var t2 = clock.NowMs;
-            lateLog.Turn(Stats.TakeWorstLatenessMs(), t0);
+            lateLog.Turn(Stats.TakeWorstLatenessMs(), t0, posted, t1 - t0);
             Sweep();
             var due = Math.Min(_logic.NextDueMs, _nextSweepMs);
             // What the requests changed (a ready, a check) is acted on by the next turn's tick.
             var handled = HandleRequests(due);
             var t3 = clock.NowMs;
-            lateLog.Worked(posted, t1 - t0, t2 - t1, handled, t3 - t2);
+            lateLog.Worked(t2 - t1, handled, t3 - t2);
             if (handled > 0 || !_control.IsEmpty || !_ready.IsEmpty)
             {
                 continue;
