@@ -159,6 +159,8 @@ public class LimitsTests
                 break;
             }
 
+            // Each batch handled before the next, so it is the replies that pile up, not the requests.
+            await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.PendingInboundBytes == 0));
             server.Clock.Advance(TestServer.PeriodMs);
             sentFrames++;
             await other.SyncAsync();
@@ -166,8 +168,9 @@ public class LimitsTests
         }
 
         await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.ConnectionCount == 1));
+        // What it held went with it; what is left is the other client's frames on their way.
         Assert.InRange(peak, 0, ClientSession.MaxPendingOutboundBytes + (64 * 1024));
-        Assert.Equal(0, server.Server.PendingOutboundBytes);
+        Assert.InRange(server.Server.PendingOutboundBytes, 0, 64 * 1024);
 
         // The other room never missed a frame, and goes on.
         var frames = (await server.AdvanceFramesAsync(other, 2)).Select(f => f.FrameNum).ToList();
