@@ -8,13 +8,14 @@ using Server.Net;
 namespace Bench;
 
 // What a sign-in and a leave cost the server's accounts, with few and with many names ever used:
-// a returning player signs in and leaves while ten others are online (each told the count). The
-// sessions are closed ones, so what is measured is the accounts' own work, not the sockets'; the
-// cost should not grow with the names known, so the ratio should stay near 1.
+// one of the same ten returning players signs in and leaves while ten others are online (each told
+// the count). The sessions are closed ones, so what is measured is the accounts' own work, not the
+// sockets'; the cost should not grow with the names known, so the ratio should stay near 1.
 [MemoryDiagnoser]
 public class ServerSignInBenchmarks
 {
     private const int Online = 10;
+    private const int Returning = 10;
 
     private Known _few = null!;
     private Known _many = null!;
@@ -54,7 +55,7 @@ public class ServerSignInBenchmarks
                 _accounts.Login(ClosedSession(), new LoginCReqDto { NickName = names[i] });
             }
 
-            _returning = [.. names.Skip(Online).Select(n => new LoginCReqDto { NickName = n })];
+            _returning = [.. names.Skip(Online).Take(Returning).Select(n => new LoginCReqDto { NickName = n })];
         }
 
         public int SignInAndLeave()

@@ -186,6 +186,7 @@ public sealed class GameServer : IDisposable
         while (!_stop.IsCancellationRequested)
         {
             var t0 = clock.NowMs;
+            lateLog.Starting();
             var posted = 0;
             while (_control.TryDequeue(out var work))
             {

@@ -18,10 +18,12 @@ internal sealed class LateTurnLog(double thresholdMs)
     private double _wakeAtMs = double.NaN;
     private double _lastLogMs = double.NegativeInfinity;
     private int _skipped;
-    private int _gen0 = GC.CollectionCount(0);
-    private int _gen1 = GC.CollectionCount(1);
-    private int _gen2 = GC.CollectionCount(2);
-    private TimeSpan _paused = GC.GetTotalPauseDuration();
+    // Collections counted from the start of the turn before, whose rooms and requests the line reports.
+    private Collections _sincePrevious = Collections.Now();
+    private Collections _sinceThis = Collections.Now();
+
+    /// <summary>At the start of a turn.</summary>
+    public void Starting() => _sinceThis = Collections.Now();
 
     /// <summary>After a turn's frames: <paramref name="worstMs"/> is its latest frame, <paramref name="startMs"/> when the turn began.</summary>
     public void Turn(double worstMs, double startMs, int posted, double postedMs)
@@ -34,24 +36,19 @@ internal sealed class LateTurnLog(double thresholdMs)
             }
             else
             {
-                var gen0 = GC.CollectionCount(0);
-                var gen1 = GC.CollectionCount(1);
-                var gen2 = GC.CollectionCount(2);
-                var paused = GC.GetTotalPauseDuration();
+                var now = Collections.Now();
                 LogServices.ErrorFormat(
                     "frames up to {0:0.0} ms late at {1:0} ms: the turn ran {2} posted jobs in {3:0.0} ms first; the turn before ran the rooms in {4:0.0} ms "
-                    + "and {5} requests in {6:0.0} ms; the thread woke {7:0.0} ms after its time; {8}/{9}/{10} collections (gen 0/1/2) paused {11:0.0} ms meanwhile; {12} such turns not logged",
+                    + "and {5} requests in {6:0.0} ms; the thread woke {7:0.0} ms after its time; {8}/{9}/{10} collections (gen 0/1/2) paused {11:0.0} ms since the turn before began; {12} such turns not logged",
                     worstMs, startMs, posted, postedMs, _tickMs, _requests, _requestMs, double.IsNaN(_wakeAtMs) ? 0 : startMs - _wakeAtMs,
-                    gen0 - _gen0, gen1 - _gen1, gen2 - _gen2, (paused - _paused).TotalMilliseconds, _skipped);
+                    now.Gen0 - _sincePrevious.Gen0, now.Gen1 - _sincePrevious.Gen1, now.Gen2 - _sincePrevious.Gen2,
+                    (now.Paused - _sincePrevious.Paused).TotalMilliseconds, _skipped);
                 _lastLogMs = startMs;
                 _skipped = 0;
             }
         }
 
-        _gen0 = GC.CollectionCount(0);
-        _gen1 = GC.CollectionCount(1);
-        _gen2 = GC.CollectionCount(2);
-        _paused = GC.GetTotalPauseDuration();
+        _sincePrevious = _sinceThis;
     }
 
     public void Worked(double tickMs, int requests, double requestMs)
@@ -61,4 +58,9 @@ internal sealed class LateTurnLog(double thresholdMs)
     }
 
     public void Sleeping(double wakeAtMs) => _wakeAtMs = wakeAtMs;
+
+    private readonly record struct Collections(int Gen0, int Gen1, int Gen2, TimeSpan Paused)
+    {
+        public static Collections Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+    }
 }
