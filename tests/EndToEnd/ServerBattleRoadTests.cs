@@ -98,6 +98,20 @@ public sealed class ServerBattleRoadTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Until the server has handled every request this client has written so far. The server answers a time sync on
+    /// its logic thread, after the requests sent before it on the same connection; without this wait the next clock
+    /// advance may run a frame before the receive thread has handed the command over, and it lands a frame or two late.
+    /// </summary>
+    private static void UntilTheServerHasTakenWhatWasSent()
+    {
+        // One sync is in flight at a time: an earlier one's answer would prove nothing about what was sent after it.
+        StepUntil(() => !Net.IsSyncing, "the answer to an earlier time sync");
+        Net.SyncTimeNow();
+        Assert.True(Net.IsSyncing);
+        StepUntil(() => !Net.IsSyncing, "the answer to the time sync sent after the command");
+    }
+
     private T Expect<T>(EGameEventType id, int subCode)
         where T : IMessage<T>, new()
     {
@@ -161,6 +175,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         move.Data.Add(2);
         Driver.InputMgr!.AddCmd(move);
         EngineLoop.Step(EngineFrame * 3);
+        UntilTheServerHasTakenWhatWasSent();
 
         var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
         var gridAfterFirstFrames = -1;
