@@ -17,7 +17,7 @@ using Server.Net;
 using Server.Tests.Scripting;
 using UI;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens, in a server battle of the local server when the server goes away

@@ -14,7 +14,7 @@ using Server.Hosting;
 using Server.Net;
 using Server.Tests.Scripting;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens against the local server: a returning player with one hero

@@ -8,7 +8,7 @@ using Login;
 using Server.Hosting;
 using Server.Net;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real templates, against a local server in this process on a free

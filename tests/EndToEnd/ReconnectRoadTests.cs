@@ -16,7 +16,7 @@ using Server.Net;
 using Server.Tests.Scripting;
 using UI;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens and network manager, against the local server through a relay on
