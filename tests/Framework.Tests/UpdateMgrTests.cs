@@ -3,7 +3,7 @@ namespace Framework.Tests;
 public class UpdateMgrTests
 {
     [Fact]
-    public void SlotsRunInAscendingOrderSkippingEmptyOnesAndReplacing()
+    public void Slots_run_in_ascending_order_skipping_empty_ones_and_replacing()
     {
         var calls = new List<string>();
         var update = new UpdateMgr();
@@ -19,7 +19,7 @@ public class UpdateMgrTests
     }
 
     [Fact]
-    public void BeforeInitUpdateDoesNothingAndAddUpdateIsAnInvalidOperation()
+    public void Before_init_Update_does_nothing_and_AddUpdate_is_an_invalid_operation()
     {
         var update = new UpdateMgr();
         update.Update();
@@ -30,7 +30,7 @@ public class UpdateMgrTests
     [InlineData(-1)]
     [InlineData(3)]
     [InlineData(int.MaxValue)]
-    public void SlotOutsideTheTableIsOutOfRange(int slot)
+    public void Slot_outside_the_table_is_out_of_range(int slot)
     {
         var update = new UpdateMgr();
         update.InitUpdate(3);
@@ -39,7 +39,7 @@ public class UpdateMgrTests
     }
 
     [Fact]
-    public void FailingSlotStopsTheLaterOnesAndReinitDropsCallbacks()
+    public void Failing_slot_stops_the_later_ones_and_reinit_drops_callbacks()
     {
         var calls = new List<int>();
         var update = new UpdateMgr();
