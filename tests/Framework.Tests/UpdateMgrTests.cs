@@ -2,6 +2,18 @@ namespace Framework.Tests;
 
 public class UpdateMgrTests
 {
+    public enum Slot
+    {
+        First = 0,
+        Second = 1,
+        Count = 2,
+    }
+
+    public enum ByteSlot : byte
+    {
+        First = 0,
+    }
+
     [Fact]
     public void Slots_run_in_ascending_order_skipping_empty_ones_and_replacing()
     {
@@ -53,5 +65,21 @@ public class UpdateMgrTests
         update.InitUpdate(3);
         update.Update();
         Assert.Equal([0], calls);
+    }
+
+    [Fact]
+    public void Enum_slots_are_the_slots_of_their_integer_values_and_the_count_member_sizes_the_table()
+    {
+        var calls = new List<string>();
+        var update = new UpdateMgr();
+        update.InitUpdate(Slot.Count);
+        update.AddUpdate(Slot.Second, () => calls.Add("second"));
+        update.AddUpdate(0, () => calls.Add("first"));
+        update.AddUpdate(Slot.First, () => calls.Add("first, replaced by its member"));
+        update.Update();
+        Assert.Equal(["first, replaced by its member", "second"], calls);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => update.AddUpdate(Slot.Count, () => { }));
+        Assert.Throws<ArgumentException>(() => update.AddUpdate(ByteSlot.First, () => { }));
     }
 }
