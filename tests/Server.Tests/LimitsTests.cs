@@ -87,6 +87,43 @@ public class LimitsTests
     }
 
     [Fact]
+    public async Task Waiting_requests_hold_their_bytes_not_the_objects_their_entries_decode_into()
+    {
+        const int flooders = 8;
+        const int each = 16;
+        await using var server = new TestServer(o => o.InboundBytesPerSecond = 0);
+        var clients = new List<ScriptedClient>();
+        for (var i = 0; i < flooders; i++)
+        {
+            clients.Add(await server.SignedInAsync("flooder" + i));
+        }
+
+        // Result checks of 7,500 empty entries: 15 KiB on the wire, about 360 KB once decoded.
+        var check = new ResultCheckCReqDto();
+        while (check.CalculateSize() < 15 * 1024)
+        {
+            check.CheckInfos.Add(new CheckInfo());
+        }
+
+        var frame = EncodeTool.EncodePacket(Envelope.Wrap(check).ToByteArray());
+        using var gate = new ManualResetEventSlim();
+        var held = server.Server.OnLogic(_ => gate.Wait(TimeSpan.FromSeconds(30)));
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        await Task.WhenAll(clients.Select(c => SendManyAsync(c, frame, each * frame.Length)));
+        await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.PendingInboundBytes >= flooders * each * frame.Length));
+        var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        // Decoded as they came, the 128 requests would hold some 45 MB; as bytes, about their 2 MB.
+        Assert.InRange(grown, 0, 3 * server.Server.PendingInboundBytes);
+        gate.Set();
+        await held;
+        foreach (var c in clients)
+        {
+            await c.SyncAsync();
+        }
+    }
+
+    [Fact]
     public async Task Due_frames_go_out_before_a_flood_of_requests_is_worked_through()
     {
         await using var server = new TestServer(o => o.MessagesPerTick = 64);
