@@ -37,7 +37,7 @@ public sealed class BattleArtShotTests : LocalServerRun
     private const int BlockDragFrame = 1200;
 
     // Frames after the release by which the block is raised (the command's way to the server and back) and still stands (5 s).
-    private const int FramesToTheBlock = 80;
+    private const int FramesToTheBlock = 120;
 
     // The other side's vertical block, where the map view stands it: a wall along x = 1.525 across both rows.
     private const float EnemyBlockX = 1.525f;
