@@ -47,8 +47,8 @@ public class DesktopFrameBenchmarks
 /// this process (teams of four, a personal match filled with computer heroes after 100 ms, half a
 /// second of preparation). Each run signs in as a returning player, makes a hero in the lobby, asks
 /// for a match and plays on: the baseline stops at frame <see cref="InBattle"/>, well inside the
-/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default)
-/// and with the default choice. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
+/// battle; the others run <see cref="More"/> frames more, with multisampling forced on (the old default),
+/// with the default choice, and with the default choice but the 3D pass drawn every frame. (run - baseline) / <see cref="More"/> is one battle frame. Every run must end in the battle (the
 /// last frame drew more than the tutorial's four heroes), else it fails. With <c>BENCH_DESKTOP_BEFORE</c> naming another build's
 /// Desktop.dll (an earlier commit, say), the same frames also run on that build, as it starts by
 /// default, for a before-and-after in one run.
@@ -67,7 +67,9 @@ public class DesktopBattleFrameBenchmarks
     private VirtualDisplay? _display;
     private GameServer? _server;
     private int _run;
-    private readonly List<double> _lastFrames = [];
+
+    // The executable's own means of its last frames (all in the battle), free of start-up noise; the longer one is free of a busy moment too.
+    private readonly (string Figure, List<double> Runs)[] _ownFigures = [("last-60-frame-ms", []), ("last-600-frame-ms", [])];
 
     [GlobalSetup]
     public void Setup()
@@ -83,10 +85,12 @@ public class DesktopBattleFrameBenchmarks
         _server?.Dispose();
         _display?.Dispose();
 
-        // The executable's own mean of its last 60 frames (all in the battle), free of start-up noise.
-        if (_lastFrames.Count > 0)
+        foreach (var (figure, runs) in _ownFigures)
         {
-            Console.WriteLine($"// executable's last-60-frame-ms over {_lastFrames.Count} runs: mean {_lastFrames.Average():F2}, median {_lastFrames.Order().ElementAt(_lastFrames.Count / 2):F2}");
+            if (runs.Count > 0)
+            {
+                Console.WriteLine($"// executable's {figure} over {runs.Count} runs: mean {runs.Average():F2}, median {runs.Order().ElementAt(runs.Count / 2):F2}");
+            }
         }
     }
 
@@ -99,13 +103,17 @@ public class DesktopBattleFrameBenchmarks
     [Benchmark]
     public void MoreBattleFramesDefault() => Battle(InBattle + More);
 
+    /// <summary>The default choice with the 3D pass drawn every frame: what the battle's models cost without the kept picture of a still scene.</summary>
+    [Benchmark]
+    public void MoreBattleFramesRedrawingTheScene() => Battle(InBattle + More, "--redraw-scene");
+
     [Benchmark]
     public void MoreBattleFramesOnTheBuildBefore() =>
         Battle(InBattle + More, exe: Environment.GetEnvironmentVariable("BENCH_DESKTOP_BEFORE") is { Length: > 0 } before
             ? before
             : throw new InvalidOperationException("Set BENCH_DESKTOP_BEFORE to the Desktop.dll of the build to compare with."));
 
-    private void Battle(int frames, string? msaa = null, string? exe = null)
+    private void Battle(int frames, string? option = null, string? exe = null)
     {
         // A returning player lands in the lobby (no tutorial); each run makes a hero of its own name.
         var settings = "{\"GuideRecord\": 32}";
@@ -116,7 +124,7 @@ public class DesktopBattleFrameBenchmarks
             "--login-client-id", "abcdefghij12345678",
             "--click", "270,663@100", "--click", "479,221@215", "--click", "270,598@270", "--type", name + "@280",
             "--click", "270,800@300", "--click", "270,790@400",
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (msaa is null ? Array.Empty<string>() : [msaa]),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. (option is null ? Array.Empty<string>() : [option]),
         ];
         var output = DesktopRun.Run(_display!, settings, args, exe);
         var triangles = Regex.Match(output, @"triangles=(\d+)");
@@ -125,10 +133,13 @@ public class DesktopBattleFrameBenchmarks
             throw new InvalidOperationException($"The run did not end in the eight-hero battle: {output}");
         }
 
-        var last = Regex.Match(output, @"last-60-frame-ms=([\d.]+)");
-        if (last.Success)
+        foreach (var (figure, runs) in _ownFigures)
         {
-            _lastFrames.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+            var last = Regex.Match(output, figure + @"=([\d.]+)");
+            if (last.Success)
+            {
+                runs.Add(double.Parse(last.Groups[1].Value, CultureInfo.InvariantCulture));
+            }
         }
     }
 }

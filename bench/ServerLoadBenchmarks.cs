@@ -45,7 +45,7 @@ public class ServerLoadBenchmarks
             "--seed", "1").GetAwaiter().GetResult();
         var load = LoadRun.PlayAsync(server.EndPoint, Clients, Fps * Seconds);
         var hostile = flood
-            ? Flood.RunAsync(server.EndPoint, signedIn: 4, maxMessageBytes: 64 * 1024, reconnectPause, TimeSpan.FromSeconds(Seconds + 10))
+            ? Flood.RunAsync(server.EndPoint, signedIn: 4, maxMessageBytes: 16 * 1024, reconnectPause, TimeSpan.FromSeconds(Seconds + 10))
             : Task.FromResult(new Flood.Report(0, 0));
         var report = load.GetAwaiter().GetResult();
         var floodReport = hostile.GetAwaiter().GetResult();

@@ -26,6 +26,14 @@ public class UpdateMgr
         table[updateType] = callback;
     }
 
+    /// <summary>A table of one slot per member of an int-backed enum below <paramref name="slotCount"/> (its count member).</summary>
+    public void InitUpdate<TSlot>(TSlot slotCount)
+        where TSlot : struct, Enum => InitUpdate(EnumId.ToInt(slotCount));
+
+    /// <summary>The slot named by an int-backed enum member: the same slot as its integer value.</summary>
+    public void AddUpdate<TSlot>(TSlot updateType, Action? callback)
+        where TSlot : struct, Enum => AddUpdate(EnumId.ToInt(updateType), callback);
+
     public void Update()
     {
         var table = _updateCallbacks;

@@ -22,7 +22,7 @@ public static class Program
         "  --total-ms N                   battle fighting time (90000)\n" +
         "  --seed N                       seed of computer heroes' kinds (random)\n" +
         "  --max-connections N            open connections at most (1024)\n" +
-        "  --max-message-bytes N          longest message a client may send (65536)\n" +
+        "  --max-message-bytes N          longest message a client may send (16384)\n" +
         "  --session-inbound-bytes N      one connection's received bytes waiting; reading pauses past it (262144)\n" +
         "  --total-inbound-bytes N        all connections' received bytes waiting; reading pauses past it (16777216)\n" +
         "  --total-outbound-bytes N       all connections' bytes queued to be sent; a far-behind reader is cut past it (67108864)\n" +
@@ -42,8 +42,9 @@ public static class Program
             return 0;
         }
 
-        var sink = new TextLogSink(Console.Out);
-        sink.Attach();
+        // Buffered: the sink's thread flushes after each batch of lines.
+        using var log = new QueuedLogSink(new StreamWriter(Console.OpenStandardOutput()));
+        log.Attach();
         ServerOptions options;
         try
         {

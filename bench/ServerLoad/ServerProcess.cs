@@ -8,6 +8,7 @@ namespace Bench.ServerLoad;
 /// <summary>
 /// The built server executable in a process of its own, so its CPU time and memory are its own and
 /// not the scripted clients'. It logs its frame figures every second; the last are read here.
+/// SERVER_LOAD_DLL names another build of the server to run; SERVER_LOAD_LOG, a file to keep its log in.
 /// </summary>
 internal sealed partial class ServerProcess : IDisposable
 {
@@ -35,7 +36,10 @@ internal sealed partial class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(params string[] args)
     {
-        var dll = Path.Combine(RepositoryRoot(), "server", "bin", "Release", "net10.0", "Server.dll");
+        // SERVER_LOAD_DLL runs another build of the server (an earlier commit's, to compare).
+        var dll = Environment.GetEnvironmentVariable("SERVER_LOAD_DLL") is { Length: > 0 } other
+            ? other
+            : Path.Combine(RepositoryRoot(), "server", "bin", "Release", "net10.0", "Server.dll");
         if (!File.Exists(dll))
         {
             throw new FileNotFoundException("build the server first (dotnet build Game.slnx -c Release)", dll);
@@ -122,6 +126,12 @@ internal sealed partial class ServerProcess : IDisposable
 
         lock (_lastLines)
         {
+            // SERVER_LOAD_LOG keeps the server's whole log, late-frame lines and all.
+            if (Environment.GetEnvironmentVariable("SERVER_LOAD_LOG") is { Length: > 0 } log)
+            {
+                File.AppendAllText(log, line + "\n");
+            }
+
             _lastLines.Enqueue(line);
             if (_lastLines.Count > 40)
             {

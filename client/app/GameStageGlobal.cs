@@ -128,12 +128,12 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
 
         BattleGlobal.Init();
 
-        _updateMgr.InitUpdate((int)EUpdateOrder.Max);
-        _updateMgr.AddUpdate((int)EUpdateOrder.Net, _netMgr.Update);
-        _updateMgr.AddUpdate((int)EUpdateOrder.GameFsm, UpdateFsms);
-        _updateMgr.AddUpdate((int)EUpdateOrder.BattleStage, _battleStageGlobal.Update);
-        _updateMgr.AddUpdate((int)EUpdateOrder.Sync, SyncMsgHandler.HandleMsg);
-        _updateMgr.AddUpdate((int)EUpdateOrder.RenderUI, _uiControllerMgr.Update);
+        _updateMgr.InitUpdate(EUpdateOrder.Max);
+        _updateMgr.AddUpdate(EUpdateOrder.Net, _netMgr.Update);
+        _updateMgr.AddUpdate(EUpdateOrder.GameFsm, UpdateFsms);
+        _updateMgr.AddUpdate(EUpdateOrder.BattleStage, _battleStageGlobal.Update);
+        _updateMgr.AddUpdate(EUpdateOrder.Sync, SyncMsgHandler.HandleMsg);
+        _updateMgr.AddUpdate(EUpdateOrder.RenderUI, _uiControllerMgr.Update);
     }
 
     protected override void OnStart()
@@ -165,7 +165,7 @@ public class GameStageGlobal : ActorSingleton<GameStageGlobal>
         netMgr.IsBattleRunning = IsBattleRunning;
         netMgr.SessionLost = ReturnToSignIn;
         _netMgr = netMgr;
-        _updateMgr.AddUpdate((int)EUpdateOrder.Net, netMgr.Update);
+        _updateMgr.AddUpdate(EUpdateOrder.Net, netMgr.Update);
     }
 
     private void UpdateFsms() => _fsmManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
           --hidden            open the window hidden (tests, benchmarks)
           --no-msaa           draw 3D edges without multisampling
           --msaa              multisample even in a software rasteriser (by default it is off there)
+          --redraw-scene      draw the 3D pass every frame (by default a still one is shown from its kept picture
+                              where there is no multisampling)
           --scene NAME        what to show: client (the game, default) or fixture (the drawing fixture)
           --server ADDR:PORT  the game server (numeric address, for example 127.0.0.1:13666); overrides client.json
           --login-client-id ID  the login client id (18 letters and digits); without it sign-in stays off
@@ -68,6 +70,9 @@ public sealed class DesktopOptions
                     break;
                 case "--msaa":
                     o.Window.Multisampling = Multisampling.On;
+                    break;
+                case "--redraw-scene":
+                    o.Window.KeepScenePicture = false;
                     break;
                 case "--screenshot":
                     o.Window.ScreenshotPath = Value(args, ref i, a);

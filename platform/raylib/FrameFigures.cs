@@ -8,7 +8,10 @@ public sealed class FrameFigures
 
     private readonly long[] _renderBytes = new long[SteadyFrames];
     private readonly long[] _frameBytes = new long[SteadyFrames];
-    private readonly double[] _frameSeconds = new double[SteadyFrames];
+    /// <summary>The last frames whose mean time is also given over a longer stretch: a battle's frames, free of start-up and of one busy moment.</summary>
+    public const int LongSteadyFrames = 600;
+
+    private readonly double[] _frameSeconds = new double[LongSteadyFrames];
 
     public int Frames { get; internal set; }
 
@@ -23,6 +26,9 @@ public sealed class FrameFigures
     public double MeanPassMilliseconds => Frames == 0 ? 0 : PassSeconds * 1000.0 / Frames;
 
     public int LastTriangles { get; internal set; }
+
+    /// <summary>Frames whose 3D pass showed the picture kept from the frame before instead of drawing it again.</summary>
+    public int KeptSceneFrames { get; internal set; }
 
     public int LastGraphics { get; internal set; }
 
@@ -48,22 +54,24 @@ public sealed class FrameFigures
 
     internal void SetFrameBytes(int frame, long bytes) => _frameBytes[frame % SteadyFrames] = bytes;
 
-    internal void SetFrameSeconds(int frame, double seconds) => _frameSeconds[frame % SteadyFrames] = seconds;
+    internal void SetFrameSeconds(int frame, double seconds) => _frameSeconds[frame % LongSteadyFrames] = seconds;
 
     /// <summary>Mean wall time of the last <see cref="SteadyFrames"/> frames (from the start of one frame to the next, the buffer swap included).</summary>
-    public double SteadyFrameMilliseconds
-    {
-        get
-        {
-            var n = Math.Min(Frames, SteadyFrames);
-            var sum = 0.0;
-            for (var i = 0; i < n; i++)
-            {
-                sum += _frameSeconds[i];
-            }
+    public double SteadyFrameMilliseconds => MeanOfLast(SteadyFrames);
 
-            return n == 0 ? 0 : sum * 1000.0 / n;
+    /// <summary>Mean wall time of the last <see cref="LongSteadyFrames"/> frames.</summary>
+    public double LongSteadyFrameMilliseconds => MeanOfLast(LongSteadyFrames);
+
+    private double MeanOfLast(int count)
+    {
+        var n = Math.Min(Frames, count);
+        var sum = 0.0;
+        for (var i = 1; i <= n; i++)
+        {
+            sum += _frameSeconds[(Frames - i) % LongSteadyFrames];
         }
+
+        return n == 0 ? 0 : sum * 1000.0 / n;
     }
 
     internal void StartFrame(int frame) => _renderBytes[frame % SteadyFrames] = 0;
@@ -81,5 +89,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} triangles={LastTriangles} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} last-{LongSteadyFrames}-frame-ms={LongSteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }

@@ -13,34 +13,84 @@ namespace RaylibHost;
 /// Opaque things are drawn first with depth writes; translucent ones after, in the list's order,
 /// without depth writes. Faces are drawn from both sides: a mirrored hero (scale x -1) flips winding.
 /// Reading the scene is the list's; this class only sends the draws.
+/// With a kept picture (where there is no multisampling, which a render texture would lose), a frame that
+/// draws what the frame before it drew shows the pass's picture kept from then instead (one copy, no
+/// triangles): a software rasteriser would otherwise pay for every pixel of a still battle map every frame.
+/// A frame that changes something is drawn straight to the window; the picture is drawn again once the
+/// scene has stood still for a frame.
 /// </summary>
-public sealed class SceneRenderer
+public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes;
     private readonly SceneDrawList _list = new();
+    private readonly ScenePicture? _picture;
+    private readonly KeptPicture? _kept;
 
-    public SceneRenderer(TextureCache textures, MeshCache meshes)
+    public SceneRenderer(TextureCache textures, MeshCache meshes, bool keepPicture = false)
     {
         _textures = textures;
         _meshes = meshes;
+        if (keepPicture)
+        {
+            _picture = new ScenePicture();
+            _kept = new KeptPicture();
+        }
     }
 
-    /// <summary>Triangles sent in the last <see cref="Draw"/>, for the frame figures.</summary>
+    /// <summary>Triangles the last <see cref="Draw"/> shows (sent then, or sent when its kept picture was drawn), for the frame figures.</summary>
     public int LastTriangleCount { get; private set; }
+
+    /// <summary>Frames whose pass showed the kept picture instead of drawing.</summary>
+    public int KeptFrames { get; private set; }
 
     /// <inheritdoc cref="SceneDrawList.ClearColor"/>
     public EColor ClearColor() => _list.ClearColor();
 
     public void Draw()
     {
-        LastTriangleCount = 0;
         _list.ReadScene();
         if (_list.Cameras.Count == 0)
         {
+            LastTriangleCount = 0;
+            _picture?.Forget();
             return;
         }
 
+        if (_picture is null || _kept is null)
+        {
+            DrawCameras();
+            return;
+        }
+
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _picture.Take(_list, width, height);
+        if (!_picture.SameAsLast)
+        {
+            _kept.Drop();
+            DrawCameras();
+            return;
+        }
+
+        if (!_kept.Holds(width, height))
+        {
+            _kept.Begin(width, height, RaylibConvert.ToRaylib(_list.ClearColor()));
+            DrawCameras();
+            _kept.End();
+        }
+        else
+        {
+            KeptFrames++;
+        }
+
+        _kept.Show();
+    }
+
+    public void Dispose() => _kept?.Dispose();
+
+    private void DrawCameras()
+    {
+        LastTriangleCount = 0;
         foreach (var camera in _list.Cameras)
         {
             _list.Collect(camera);

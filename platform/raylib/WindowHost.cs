@@ -95,7 +95,7 @@ public sealed class WindowHost : IDisposable
         _fonts = FontAtlas.FromFolder(_options.FontFolder);
         _textures = new TextureCache(_options.ContentRoot);
         _meshes = new MeshCache();
-        _scene = new SceneRenderer(_textures, _meshes);
+        _scene = new SceneRenderer(_textures, _meshes, keepPicture: _options.KeepScenePicture && !Figures.Multisampling);
         _ui = new UiRenderer(_fonts, _textures);
         EngineLoop.AddHook(FramePhase.Render, _renderHook);
         LogServices.Debug($"[RaylibHost] {StartupLine(Screen.Width, Screen.Height, Figures.Renderer, Figures.SoftwareRenderer, Figures.Multisampling)}");
@@ -223,6 +223,7 @@ public sealed class WindowHost : IDisposable
             Figures.AddRenderBytes(_frame, GC.GetAllocatedBytesForCurrentThread() - allocated);
             Figures.PassSeconds += Stopwatch.GetElapsedTime(passes).TotalSeconds;
             Figures.LastTriangles = _scene.LastTriangleCount;
+            Figures.KeptSceneFrames = _scene.KeptFrames;
             Figures.LastGraphics = _ui.LastGraphicCount;
             if (_capture)
             {
@@ -273,6 +274,7 @@ public sealed class WindowHost : IDisposable
         Application.Quit();
         Application.Shutdown();
         _fonts?.Dispose();
+        _scene?.Dispose();
         _meshes?.Dispose();
         _textures?.Dispose();
         Raylib.CloseWindow();

@@ -25,6 +25,12 @@ public sealed class WindowOptions
     /// <summary>Smooth the edges of the 3D pass (4x multisampling). The default keeps it on a graphics card and turns it off in a software rasteriser (as under Xvfb), where it would cost most of a frame.</summary>
     public Multisampling Multisampling { get; set; } = Multisampling.Auto;
 
+    /// <summary>
+    /// Show a still 3D pass from the picture kept when it was last drawn (only without multisampling, which a render
+    /// texture lacks); false draws it every frame.
+    /// </summary>
+    public bool KeepScenePicture { get; set; } = true;
+
     /// <summary>Frames to run before the host stops by itself; 0 runs until the window closes or the application quits. Scripted runs step a fixed 1/60 s and do not wait between frames.</summary>
     public int Frames { get; set; }
 

@@ -5,6 +5,7 @@ using System.Runtime.Loader;
 using Battle.Sync;
 using Framework;
 using PBProtocol.Battle.Dto;
+using PBProtocol.Battle.Enum;
 
 namespace Server.Game;
 
@@ -13,9 +14,12 @@ namespace Server.Game;
 /// <param name="EndFrame">The frame in which the battle ended, or the last frame run when it did not.</param>
 /// <param name="TeamResults">Result of team 1 and team 2 (win, draw, lose) after <paramref name="EndFrame"/>.</param>
 /// <param name="Fault">Why no result could be had (a refused context, a failed frame); none when all ran.</param>
-internal sealed record Verdict(bool Ended, int EndFrame, int[] TeamResults, string? Fault)
+internal sealed record Verdict(bool Ended, int EndFrame, EResultType[] TeamResults, string? Fault)
 {
-    public int ResultOf(int teamId) => teamId is 1 or 2 ? TeamResults[teamId - 1] : 2;
+    /// <summary>A verdict that has everyone draw, for a battle the server could not run.</summary>
+    public static Verdict Draw(bool ended, int endFrame, string fault) => new(ended, endFrame, [EResultType.Draw, EResultType.Draw], fault);
+
+    public EResultType ResultOf(int teamId) => teamId is 1 or 2 ? TeamResults[teamId - 1] : EResultType.Draw;
 }
 
 /// <summary>
@@ -27,7 +31,7 @@ internal sealed record Verdict(bool Ended, int EndFrame, int[] TeamResults, stri
 /// </summary>
 internal sealed class BattleReferee : IDisposable
 {
-    private readonly BlockingCollection<(BattleContext Context, FrameInfo[] Frames, Action<Verdict> Done)> _jobs = new();
+    private readonly BlockingCollection<(BattleContext Context, FrameLog.Snapshot Frames, Action<Verdict> Done)> _jobs = new();
     private readonly Action<Action> _post;
     private readonly Thread _worker;
 
@@ -39,7 +43,7 @@ internal sealed class BattleReferee : IDisposable
     }
 
     /// <summary>Queues a run; <paramref name="done"/> is posted back with its verdict.</summary>
-    public void Judge(BattleContext context, FrameInfo[] frames, Action<Verdict> done)
+    public void Judge(BattleContext context, FrameLog.Snapshot frames, Action<Verdict> done)
     {
         if (!_jobs.IsAddingCompleted)
         {
@@ -60,12 +64,12 @@ internal sealed class BattleReferee : IDisposable
             Verdict verdict;
             try
             {
-                verdict = Isolated.Run(context, frames);
+                verdict = Isolated.Run(context, frames.Decode());
             }
             catch (Exception e)
             {
                 LogServices.ErrorFormat("battle referee failed: {0}", e);
-                verdict = new Verdict(false, 0, [2, 2], e.Message);
+                verdict = Verdict.Draw(false, 0, e.Message);
             }
 
             _post(() => done(verdict));
@@ -89,7 +93,7 @@ internal sealed class BattleReferee : IDisposable
 
             if ((bool)api.Refused.GetValue(result)!)
             {
-                return new Verdict(false, 0, [2, 2], "the battle context was refused");
+                return Verdict.Draw(false, 0, "the battle context was refused");
             }
 
             // Living heroes per team, counted from the events as the simulation's team manager counts them.
@@ -142,7 +146,7 @@ internal sealed class BattleReferee : IDisposable
         private static int TeamSlot(int teamId) => teamId is 1 or 2 ? teamId : 0;
 
         // As the team manager decides: more living heroes wins, fewer loses, as many draws.
-        private static int Result(int own, int other) => own > other ? 1 : own < other ? 3 : 2;
+        private static EResultType Result(int own, int other) => own > other ? EResultType.Win : own < other ? EResultType.Lose : EResultType.Draw;
 
         private static Api Load()
         {

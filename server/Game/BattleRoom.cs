@@ -28,7 +28,7 @@ internal sealed class BattleRoom
     private readonly ServerStats _stats;
     private readonly BattleReferee _referee;
     private readonly IServerClock _clock;
-    private readonly List<FrameInfo> _frames = [];
+    private readonly FrameLog _frames = new();
     private readonly double _createdMs;
     private readonly double _periodMs;
     private readonly int _finishFrame;
@@ -170,7 +170,7 @@ internal sealed class BattleRoom
         var last = (int)Math.Min(_frames.Count, (long)startFrame + Math.Clamp(count, 0, MaxHistoryCount) - 1);
         for (var n = first; n <= last; n++)
         {
-            reply.HistoryFrameInfos.Add(ViewOf(_frames[n - 1], viewer));
+            reply.HistoryFrameInfos.Add(ViewOf(_frames.Get(n), viewer));
         }
 
         return reply;
@@ -187,18 +187,19 @@ internal sealed class BattleRoom
             return;
         }
 
-        var seen = new Dictionary<Participant, int>();
+        var seen = new Dictionary<Participant, EResultType>();
         foreach (var info in check.CheckInfos)
         {
             var subject = info.UserNickName == reporter.NickName
                 ? reporter
                 : Participants.FirstOrDefault(x => x != reporter && x.Alias == info.UserNickName);
-            if (info.Result is < 1 or > 3 || subject is null)
+            var result = (EResultType)info.Result;
+            if (result is not (EResultType.Win or EResultType.Draw or EResultType.Lose) || subject is null)
             {
                 continue;
             }
 
-            seen[subject] = info.Result;
+            seen[subject] = result;
         }
 
         reporter.Check = seen;
@@ -267,7 +268,7 @@ internal sealed class BattleRoom
         else if (Phase == RoomPhase.Finishing && nowMs >= _finishMs + (2.0 * _resultTimeoutMs))
         {
             LogServices.ErrorFormat("room {0}: the server's run of the battle gave no result in time; everyone draws", Id);
-            _verdict = new Verdict(true, _finishFrame, [2, 2], "no verdict in time");
+            _verdict = Verdict.Draw(true, _finishFrame, "no verdict in time");
             Settle();
         }
     }
@@ -335,11 +336,11 @@ internal sealed class BattleRoom
 
     private void Judge()
     {
-        var frames = _frames.GetRange(0, Math.Min(_frames.Count, _finishFrame)).ToArray();
+        var frames = _frames.Take(Math.Min(_frames.Count, _finishFrame));
         _judging = true;
-        _judgedFrames = frames.Length;
+        _judgedFrames = frames.Count;
         _checksSinceJudged = false;
-        _referee.Judge(Context, frames, v => Judged(v, frames.Length));
+        _referee.Judge(Context, frames, v => Judged(v, frames.Count));
     }
 
     private void Judged(Verdict verdict, int frames)
@@ -479,16 +480,16 @@ internal sealed class BattleRoom
         foreach (var p in Participants)
         {
             var result = verdict.ResultOf(p.TeamId);
-            var info = new ResultInfo { UserNickName = p.Alias, HeroName = p.HeroName, Result = result };
+            var info = new ResultInfo { UserNickName = p.Alias, HeroName = p.HeroName, Result = (int)result };
             if (p.Hero is { } hero && hero.Owner.Heroes.Contains(hero))
             {
                 info.AddRankNum = RankRule.PointsFor(result, hero.RankNum);
                 hero.RankNum += info.AddRankNum;
                 switch (result)
                 {
-                    case (int)EResultType.Win: hero.WinCount++; break;
-                    case (int)EResultType.Draw: hero.DrawCount++; break;
-                    case (int)EResultType.Lose: hero.LoseCount++; break;
+                    case EResultType.Win: hero.WinCount++; break;
+                    case EResultType.Draw: hero.DrawCount++; break;
+                    case EResultType.Lose: hero.LoseCount++; break;
                 }
 
                 info.RankNum = hero.RankNum;

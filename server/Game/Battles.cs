@@ -75,7 +75,7 @@ internal sealed class Battles(ServerOptions options, ServerStats stats, BattleRe
             }
             else
             {
-                LogServices.DebugFormat("session {0}: {1} outside a battle dropped", session.Id, inner.Descriptor.Name);
+                LogServices.DebugFormat("session {0}: {1} outside a battle dropped", session.Id, inner.GetType().Name);
             }
 
             return;

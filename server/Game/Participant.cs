@@ -1,4 +1,5 @@
 using PBProtocol.Battle.Dto;
+using PBProtocol.Battle.Enum;
 
 namespace Server.Game;
 
@@ -30,7 +31,7 @@ internal sealed class Participant(string nickName, string alias, int teamId, str
     public OperateCommand? Pending { get; set; }
 
     /// <summary>The latest result check of this player's client: participant to result.</summary>
-    public Dictionary<Participant, int>? Check { get; set; }
+    public Dictionary<Participant, EResultType>? Check { get; set; }
 
     /// <summary>Frames relayed when <see cref="Check"/> arrived.</summary>
     public int CheckFrame { get; set; }

@@ -10,13 +10,13 @@ internal static class RankRule
     public const int LosePoints = -5;
 
     /// <summary>The points to add to <paramref name="current"/> so the new total stays at zero or more.</summary>
-    public static int PointsFor(int result, int current)
+    public static int PointsFor(EResultType result, int current)
     {
         var points = result switch
         {
-            (int)EResultType.Win => WinPoints,
-            (int)EResultType.Draw => DrawPoints,
-            (int)EResultType.Lose => LosePoints,
+            EResultType.Win => WinPoints,
+            EResultType.Draw => DrawPoints,
+            EResultType.Lose => LosePoints,
             _ => 0,
         };
         return Math.Max(points, -current);

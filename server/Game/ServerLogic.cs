@@ -61,7 +61,7 @@ internal sealed class ServerLogic
         var inner = inbound.Message;
         if (inner is null)
         {
-            if (session.User is null)
+            if (session.User is null && !ClientSession.SignedOutMayDecode(inbound.Entry))
             {
                 // Not decoded: a signed-out session gets nothing but this for it.
                 Tip(session, "请先登录");

@@ -37,8 +37,8 @@ public sealed class ServerOptions
     /// <summary>Open connections at most; one more is closed as soon as it is accepted.</summary>
     public int MaxConnections { get; set; } = 1024;
 
-    /// <summary>The longest message a client may send; the largest real one is well under 1 KiB.</summary>
-    public int MaxMessageBytes { get; set; } = 64 * 1024;
+    /// <summary>The longest message a client may send; the largest real one, a result check, is a few KiB at most.</summary>
+    public int MaxMessageBytes { get; set; } = 16 * 1024;
 
     /// <summary>Received bytes of one connection waiting for the logic thread; past this its reading pauses.</summary>
     public int SessionInboundBytes { get; set; } = 256 * 1024;

@@ -48,8 +48,20 @@ public sealed class ServerStats
         "frames {0}, worst lateness {1:0.0} ms, 99.9th percentile {2:0.0} ms, rooms completed {3}, desyncs {4}",
         FramesBroadcast, WorstFrameLatenessMs, FrameLatenessPercentileMs(99.9), RoomsCompleted, Desyncs);
 
+    // The logic thread's alone: the latest frame since it last looked.
+    private double _worstSinceTakenMs;
+
+    /// <summary>Logic thread: the most a frame went out late since the last call.</summary>
+    internal double TakeWorstLatenessMs()
+    {
+        var worst = _worstSinceTakenMs;
+        _worstSinceTakenMs = 0;
+        return worst;
+    }
+
     internal void FrameSent(double latenessMs)
     {
+        _worstSinceTakenMs = Math.Max(_worstSinceTakenMs, latenessMs);
         Interlocked.Increment(ref _framesBroadcast);
         Interlocked.Increment(ref _lateness[Math.Clamp((int)(latenessMs * 10), 0, LatenessBuckets)]);
         var ticks = (long)(latenessMs * 1000);

@@ -200,7 +200,14 @@ public sealed class ClientSession
         return !_inbox.IsEmpty && TrySchedule();
     }
 
-    private static bool SignedOutMayDecode(MessageEntry entry) =>
+    /// <summary>
+    /// Requests up to this size are decoded as they arrive; a bigger one (no client sends one) waits as
+    /// its bytes and is decoded by the logic thread when its turn comes. Decoded, a message of many
+    /// empty entries holds twenty times its size in objects, which the byte budgets would not see.
+    /// </summary>
+    public const int EagerDecodeBytes = 4096;
+
+    internal static bool SignedOutMayDecode(MessageEntry entry) =>
         entry.MessageType == typeof(LoginCReqDto)
         || entry.MessageType == typeof(SynchronizeTimeCReq)
         || entry.MessageType == typeof(ReconnectCReqDto);
@@ -392,7 +399,7 @@ public sealed class ClientSession
         // Before sign-in only the few requests a signed-out client sends are worth decoding; the
         // logic answers the rest with a notice, or decodes them itself if the sign-in got there first.
         IMessage? inner = null;
-        if (SignedOutMayDecode(entry) || Volatile.Read(ref _signedIn) != 0)
+        if (msg.Value.Length <= EagerDecodeBytes && (SignedOutMayDecode(entry) || Volatile.Read(ref _signedIn) != 0))
         {
             try
             {

@@ -181,32 +181,45 @@ public sealed class GameServer : IDisposable
 
     private void LogicLoop()
     {
+        var clock = _options.Clock;
+        var lateLog = new LateTurnLog(1000.0 / _options.FramesPerSecond / 2);
         while (!_stop.IsCancellationRequested)
         {
+            var t0 = clock.NowMs;
+            lateLog.Starting();
+            var posted = 0;
             while (_control.TryDequeue(out var work))
             {
                 Run(work);
+                posted++;
             }
 
+            var t1 = clock.NowMs;
             // The frame clock first: every room's due frames go out before any request is looked at.
             Run(_logic.Tick);
+            var t2 = clock.NowMs;
+            lateLog.Turn(Stats.TakeWorstLatenessMs(), t0, posted, t1 - t0);
             Sweep();
             var due = Math.Min(_logic.NextDueMs, _nextSweepMs);
             // What the requests changed (a ready, a check) is acted on by the next turn's tick.
-            if (HandleRequests(due) > 0 || !_control.IsEmpty || !_ready.IsEmpty)
+            var handled = HandleRequests(due);
+            var t3 = clock.NowMs;
+            lateLog.Worked(t2 - t1, handled, t3 - t2);
+            if (handled > 0 || !_control.IsEmpty || !_ready.IsEmpty)
             {
                 continue;
             }
 
-            if (_options.Clock.IsManual || double.IsPositiveInfinity(due))
+            if (clock.IsManual || double.IsPositiveInfinity(due))
             {
                 _wake.WaitOne();
             }
             else
             {
-                var wait = Math.Min(_logic.NextDueMs, _nextSweepMs) - _options.Clock.NowMs;
+                var wait = Math.Min(_logic.NextDueMs, _nextSweepMs) - clock.NowMs;
                 if (wait > 0)
                 {
+                    lateLog.Sleeping(clock.NowMs + wait);
                     _wake.WaitOne(TimeSpan.FromMilliseconds(Math.Min(wait, int.MaxValue)));
                 }
             }

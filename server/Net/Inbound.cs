@@ -5,6 +5,7 @@ namespace Server.Net;
 
 /// <summary>
 /// One request as the receive loop leaves it for the logic thread: decoded when the session may send
-/// it, else only its raw value, which the logic decodes if the session has signed in meanwhile.
+/// it and it is small, else only its raw value, which the logic decodes when it comes to it (if the
+/// session may send it by then).
 /// </summary>
 internal readonly record struct Inbound(MessageEntry Entry, IMessage? Message, ByteString? Raw, int Bytes);

@@ -102,7 +102,7 @@ public class DependencyCheckTests
     [InlineData("May use: framework/ and the log facade.")]
     [InlineData("May use: Framework, , FixedPoint")]
     [InlineData("May use: Framework.\nMay use: FixedPoint.")]
-    public void MalformedRuleLinesAreRefused(string lines)
+    public void Malformed_rule_lines_are_refused(string lines)
     {
         Assert.Throws<FormatException>(() => UseRule.FromReadme("f", "# f\n" + lines + "\n"));
         var check = new DependencyCheck(new SourceTree(new Dictionary<string, string> { ["f/README.md"] = lines }));

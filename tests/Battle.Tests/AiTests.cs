@@ -25,7 +25,7 @@ public class AiTests
     [Theory]
     [InlineData("bd", 2)]
     [InlineData("mj", 3)]
-    public void TheFirstDecisionComesInTheTwentyFirstTickWithItsDraws(string key, int draws)
+    public void The_first_decision_comes_in_the_twenty_first_tick_with_its_draws(string key, int draws)
     {
         // Timer draw, then for "mj" the interrupt roll, no behaviour draw in the first ten seconds,
         // and one draw among the three free grids of the move.
@@ -45,7 +45,7 @@ public class AiTests
     }
 
     [Fact]
-    public void TheBehaviourIsDrawnOnlyAfterTenSecondsAndNeverWhileTheTeamIsBlocked()
+    public void The_behaviour_is_drawn_only_after_ten_seconds_and_never_while_the_team_is_blocked()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd", ai: 1), Hero("b", 2, "cy"));
         var hero = kit.Entity("a");
@@ -70,7 +70,7 @@ public class AiTests
     [InlineData(2, 1, 2)]
     [InlineData(3, 0, 3)]
     [InlineData(1, 1, 1)]
-    public void AMoveGoesToAFreeGridButNeverToTheLastOfSeveral(int teamSize, int draws, int grid)
+    public void A_move_goes_to_a_free_grid_but_never_to_the_last_of_several(int teamSize, int draws, int grid)
     {
         // One hero: free 1, 2, 3 and the draw picks 1 or 2; two heroes: free 2, 3 and 2 always; three: 3 without a draw.
         var heroes = Enumerable.Range(0, teamSize).Select(i => Hero("t" + i, 1, "bd", ai: 1)).Append(Hero("e", 2, "cy")).ToArray();
@@ -98,7 +98,7 @@ public class AiTests
     }
 
     [Fact]
-    public void AHealthyHeroWithEverySkillCoolingAndItsTargetInReachStays()
+    public void A_healthy_hero_with_every_skill_cooling_and_its_target_in_reach_stays()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd", ai: 1), Hero("b", 2, "cy"));
         kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0)));
@@ -121,7 +121,7 @@ public class AiTests
     }
 
     [Fact]
-    public void ChangingTargetRedrawsUpToFiftyTimesThenTakesTheDraw()
+    public void Changing_target_redraws_up_to_fifty_times_then_takes_the_draw()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd", ai: 1), Hero("b", 2, "cy"));
         var enemy = EntityComponentHelper.GetMapAgentComp(kit.Entity("b"))!.mapAgent;
@@ -152,7 +152,7 @@ public class AiTests
     [InlineData("bd")]
     [InlineData("qx")]
     [InlineData("wh")]
-    public void ASkillChoiceWithNothingReadyDrawsAHundredAndOneIndexesThenItsAim(string key)
+    public void A_skill_choice_with_nothing_ready_draws_a_hundred_and_one_indexes_then_its_aim(string key)
     {
         using var kit = new WorldTestKit(Hero("a", 1, key, ai: 1), Hero("b", 2, "cy"), Hero("c", 2, "bd"));
         CoolDownAll(kit, "a");
@@ -189,7 +189,7 @@ public class AiTests
     }
 
     [Fact]
-    public void TheRandomChoiceNeverCastsTheTwoInterruptSkills()
+    public void The_random_choice_never_casts_the_two_interrupt_skills()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj", ai: 1), Hero("b", 2, "cy"));
         for (var round = 0; round < 20; round++)
@@ -203,7 +203,7 @@ public class AiTests
     }
 
     [Fact]
-    public void MjInterruptsAnEnemyCastWithTheFirstReadyInterruptSkill()
+    public void Mj_interrupts_an_enemy_cast_with_the_first_ready_interrupt_skill()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj", ai: 1), Hero("b", 2, "qx"), Hero("c", 2, "bd"));
         kit.Frame(Operate("c", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
@@ -245,7 +245,7 @@ public class AiTests
     }
 
     [Fact]
-    public void ComputerCastsIgnoreBlockUseSkillWhichStopsOnlyAutoAttacks()
+    public void Computer_casts_ignore_BlockUseSkill_which_stops_only_auto_attacks()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj", ai: 1), Hero("b", 2, "bd"));
         kit.Status("a").Add(EStatusType.BlockUseSkill);
@@ -276,7 +276,7 @@ public class AiTests
     }
 
     [Fact]
-    public void ComputerCastsFollowTheAimRulesOfTheirFirstEffect()
+    public void Computer_casts_follow_the_aim_rules_of_their_first_effect()
     {
         using var kit = new WorldTestKit(
             Hero("a1", 1, "mj", 1), Hero("a2", 1, "bd", 1), Hero("a3", 1, "qx", 1), Hero("a4", 1, "cy", 1),

@@ -26,7 +26,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void AnIntervalBuffAppliesInItsFirstTickThenEveryIntervalAndLeavesAfterItsDuration()
+    public void An_interval_buff_applies_in_its_first_tick_then_every_interval_and_leaves_after_its_duration()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         Give(kit, "b", "bd_ditan_buff", "a");
@@ -39,7 +39,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void EqualBuffsStackAndEachExpiryUndoesItsOwnShare()
+    public void Equal_buffs_stack_and_each_expiry_undoes_its_own_share()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         Give(kit, "b", "bd_suijiangtian_buff", "a");
@@ -55,7 +55,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void RemovingSelfBuffsRunsTheirRemainingIntervalEffectsAtOnce()
+    public void Removing_self_buffs_runs_their_remaining_interval_effects_at_once()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "wh"), Hero("b", 2, "cy"));
         Give(kit, "b", "wh_shangyang_buff", "a");
@@ -72,7 +72,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void ABuffQueuedByARequestAndExpiringInTheSameFrameLeavesOnce()
+    public void A_buff_queued_by_a_request_and_expiring_in_the_same_frame_leaves_once()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         Give(kit, "b", "bd_ditan_buff", "a");
@@ -87,7 +87,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void TheTypeCountLimitsTheWholeQueue()
+    public void The_type_count_limits_the_whole_queue()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         Give(kit, "b", "bd_ditan_buff", "a");
@@ -99,7 +99,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void AReboundingHeroPassesTheHitToItsAttackerWhoLosesItsDamageEndedBuffs()
+    public void A_rebounding_hero_passes_the_hit_to_its_attacker_who_loses_its_damage_ended_buffs()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "cy"));
         kit.Frame(Operate("b", Command(EOperateCommandType.Skill, 1, 1, -1, 0)));
@@ -121,7 +121,7 @@ public class BuffTests
     }
 
     [Fact]
-    public void ASecondRemovalRequestRaisedInsideTheFirstRunsAfterIt()
+    public void A_second_removal_request_raised_inside_the_first_runs_after_it()
     {
         // "wh" holds its own interval buff and ends it with "wh_yushijvfen" aimed at itself: the remaining
         // interval hits are dealt by "wh" to "wh", and each hit asks to remove "wh"'s damage-ended buffs

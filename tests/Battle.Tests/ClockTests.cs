@@ -12,7 +12,7 @@ public class ClockTests : HarnessFixture
     [InlineData(60, 16)]
     [InlineData(1, 1000)]
     [InlineData(1000, 1)]
-    public void FrameStepIsTheFloorOfWholeMilliseconds(int framesPerSecond, int deltaTime)
+    public void Frame_step_is_the_floor_of_whole_milliseconds(int framesPerSecond, int deltaTime)
     {
         BattleTimer.FrameRate = framesPerSecond;
         Assert.Equal(framesPerSecond, BattleTimer.FrameRate);
@@ -20,7 +20,7 @@ public class ClockTests : HarnessFixture
     }
 
     [Fact]
-    public void FrameStepInSecondsIsTheFixedPointQuotient()
+    public void Frame_step_in_seconds_is_the_fixed_point_quotient()
     {
         BattleTimer.FrameRate = 20;
         // 2^32 / 20 = 214748364.8, rounded to the nearest raw step.
@@ -37,7 +37,7 @@ public class ClockTests : HarnessFixture
     [InlineData(15, 100, 6666, 6)]
     [InlineData(15, 1, 66, 0)]
     [InlineData(30, 3600, 120000, 120)]
-    public void BattleTimeFollowsTheFrameNumber(int framesPerSecond, int frameNum, int totalTime, int totalTimeSec)
+    public void Battle_time_follows_the_frame_number(int framesPerSecond, int frameNum, int totalTime, int totalTimeSec)
     {
         BattleTimer.FrameRate = framesPerSecond;
         BattleTimer.frameNum = frameNum;
@@ -46,7 +46,7 @@ public class ClockTests : HarnessFixture
     }
 
     [Fact]
-    public void ResetReturnsToTwentyFramesPerSecondAtFrameZero()
+    public void Reset_returns_to_twenty_frames_per_second_at_frame_zero()
     {
         BattleTimer.FrameRate = 15;
         BattleTimer.frameNum = 77;
@@ -55,7 +55,7 @@ public class ClockTests : HarnessFixture
     }
 
     [Fact]
-    public void PreparingABattleSetsTheClockToTheContextRate()
+    public void Preparing_a_battle_sets_the_clock_to_the_context_rate()
     {
         BattleTimer.frameNum = 500;
         Assert.True(BattleGlobal.PrepareBattle(Context(15, Hero("p1", 1, "mj"))));

@@ -36,7 +36,7 @@ public class CommandTests
 
     [Theory]
     [MemberData(nameof(InvalidCommands))]
-    public void ABadCommandIsDroppedWithoutATrace(string why, int type, int[] data)
+    public void A_bad_command_is_dropped_without_a_trace(string why, int type, int[] data)
     {
         using var kit = ThreeHeroes();
         var events = kit.Frame(Operate("a", Command((EOperateCommandType)type, data)));
@@ -46,7 +46,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void AValidSkillCommandCastsAtTheGridsItNames()
+    public void A_valid_skill_command_casts_at_the_grids_it_names()
     {
         using var kit = ThreeHeroes();
         var events = kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 5, 2, -1, 1, 2, 3)));
@@ -59,7 +59,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void AMoveAlwaysBreaksTheRunningSkillEvenWhenRefused()
+    public void A_move_always_breaks_the_running_skill_even_when_refused()
     {
         using var kit = ThreeHeroes();
         kit.Frame(Operate("d", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
@@ -86,7 +86,7 @@ public class CommandTests
 
     [Theory]
     [MemberData(nameof(FirstOfATypeTakesTheSlot))]
-    public void TheFirstCommandOfATypeTakesTheSlotBeforeItIsChecked(string why, int type, int[] first, int[] second, string[] expected)
+    public void The_first_command_of_a_type_takes_the_slot_before_it_is_checked(string why, int type, int[] first, int[] second, string[] expected)
     {
         var secondType = type == 5 ? EOperateCommandType.PosChange : (EOperateCommandType)type;
         using (var alone = ThreeHeroes())
@@ -108,7 +108,7 @@ public class CommandTests
     [InlineData(4)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
-    public void AMoveToNoGridLeavesTheRunningSkillRunning(int grid)
+    public void A_move_to_no_grid_leaves_the_running_skill_running(int grid)
     {
         using var kit = ThreeHeroes();
         kit.Frame(Operate("d", Command(EOperateCommandType.Skill, 4, 2, -1, 0)));
@@ -120,7 +120,7 @@ public class CommandTests
     [InlineData(4)]
     [InlineData(-2)]
     [InlineData(99)]
-    public void ABlockSkillOfAnUnknownBlockTypeRaisesNoBlockWhileNoneRaisesAnEmptyOne(int blockType)
+    public void A_block_skill_of_an_unknown_block_type_raises_no_block_while_none_raises_an_empty_one(int blockType)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         Assert.Equal(["200 BattleFrame frameNum=1"], kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 1, 2, blockType))));
@@ -135,7 +135,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void OnlyTheFirstCommandOfEachTypeCounts()
+    public void Only_the_first_command_of_each_type_counts()
     {
         using var kit = ThreeHeroes();
         var events = kit.Frame(Operate("a",
@@ -146,7 +146,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void ATargetChangeToTheSameOrAnUntargetableEnemyChangesNothing()
+    public void A_target_change_to_the_same_or_an_untargetable_enemy_changes_nothing()
     {
         using var kit = ThreeHeroes();
         kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0)));
@@ -158,7 +158,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void ADeadHerosCommandsAreIgnored()
+    public void A_dead_heros_commands_are_ignored()
     {
         using var kit = ThreeHeroes();
         kit.Entity("d").AddComponent(new DeathComp());
@@ -167,7 +167,7 @@ public class CommandTests
     }
 
     [Fact]
-    public void ASecondCommandSetOfOneUserInAFrameIsDropped()
+    public void A_second_command_set_of_one_user_in_a_frame_is_dropped()
     {
         using var kit = ThreeHeroes();
         var events = kit.Frame(

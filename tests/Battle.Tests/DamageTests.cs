@@ -31,7 +31,7 @@ public class DamageTests
     [InlineData("wh", "mj", 33, 0)]
     [InlineData("wh", "qx", 26, 1)]
     [InlineData("wh", "wh", 31, 1)]
-    public void AutoAttackDamageAndDraws(string attacker, string target, int damage, int draws)
+    public void Auto_attack_damage_and_draws(string attacker, string target, int damage, int draws)
     {
         using var kit = new WorldTestKit(Hero("a", 1, attacker), Hero("b", 2, target));
         var percent = TableRows.Effect(TableRows.Skill(kit.Skills("a").skillList[0].data.SKey)!.effectKeys[0])!.actionIParams;
@@ -56,7 +56,7 @@ public class DamageTests
     [InlineData(20, 0, 57)]
     [InlineData(0, 10, 44)]
     [InlineData(20, 10, 52)]
-    public void DamageModifiersApplyInTurnOnWholeNumbers(int done, int taken, int damage)
+    public void Damage_modifiers_apply_in_turn_on_whole_numbers(int done, int taken, int damage)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         kit.Property("a").AddPropertyValue(EPropertyType.DamageDone, EPropertyModType.Value, new FP(done));
@@ -66,7 +66,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void AMissDrawsOnceAndACertainCriticalDoublesWithLifeStealAndReflection()
+    public void A_miss_draws_once_and_a_certain_critical_doubles_with_life_steal_and_reflection()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         kit.Property("b").AddPropertyValue(EPropertyType.Dodge, EPropertyModType.Value, new FP(100));
@@ -87,7 +87,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void DamageAbsorbedByDefenceDrawsNoCritical()
+    public void Damage_absorbed_by_defence_draws_no_critical()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "cy"));
         kit.Property("b").AddPropertyValue(EPropertyType.Defense, EPropertyModType.Value, new FP(500));
@@ -98,7 +98,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void LifeStealAndReflectionSettleOnTheAttackerAfterTheHit()
+    public void Life_steal_and_reflection_settle_on_the_attacker_after_the_hit()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         kit.Property("a").AddPropertyValue(EPropertyType.SuckBlood, EPropertyModType.Value, new FP(50));

@@ -9,7 +9,7 @@ namespace Battle.Tests;
 public class DeathTests
 {
     [Fact]
-    public void AKillingBlowReportsTheFinishThenTheDestroyThenTheHit()
+    public void A_killing_blow_reports_the_finish_then_the_destroy_then_the_hit()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         kit.Property("b").AddPropertyValue(EPropertyType.Hp, EPropertyModType.Value, new FP(-940));
@@ -26,7 +26,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void TheKillingBlowsEventsComeInTheirOrder()
+    public void The_killing_blows_events_come_in_their_order()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"), Hero("c", 2, "qx"));
         kit.Property("b").AddPropertyValue(EPropertyType.Hp, EPropertyModType.Value, new FP(-940));
@@ -48,7 +48,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void ADeadHerosBuffsKeepTicking()
+    public void A_dead_heros_buffs_keep_ticking()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"), Hero("c", 2, "qx"));
         BattleWorld.AddRequest(kit.Entity("b"), new CreateBuffComp("qx_shangyuan_buff", kit.Entity("c")));
@@ -62,7 +62,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void ADeadComputerHeroMakesNoDecisions()
+    public void A_dead_computer_hero_makes_no_decisions()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd", ai: 1), Hero("b", 2, "mj"));
         kit.Entity("a").AddComponent(new DeathComp());

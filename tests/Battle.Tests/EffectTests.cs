@@ -11,7 +11,7 @@ public class EffectTests
     [InlineData(2, 0, "2001 MapAddBlock TeamID=2 BlockType=0")]
     [InlineData(1, 1, "2001 MapAddBlock TeamID=1 BlockType=1")]
     [InlineData(2, 3, "2001 MapAddBlock TeamID=2 BlockType=3")]
-    public void ABlockSkillRaisesItsBlockOnTheSideItsCampNames(int camp, int blockType, string expected)
+    public void A_block_skill_raises_its_block_on_the_side_its_camp_names(int camp, int blockType, string expected)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         var events = kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 1, camp, blockType)));
@@ -22,7 +22,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void ABlockEffectOnAHeroThatRunsNoSkillDoesNothing()
+    public void A_block_effect_on_a_hero_that_runs_no_skill_does_nothing()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         BattleWorld.EffectExecutor.Execute("bd_qiang_addBlock", kit.Entity("a"), kit.Entity("a"));
@@ -30,7 +30,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void ResettingCooldownsSkipsTheRunningSkillAndReportsEachInListOrder()
+    public void Resetting_cooldowns_skips_the_running_skill_and_reports_each_in_list_order()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         kit.Frame(Operate("a", Command(EOperateCommandType.Skill, 3, 2, -1, 0)));
@@ -44,7 +44,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void StealthTakesItsHeroOutOfReachAndEndsWhenItDealsDamage()
+    public void Stealth_takes_its_hero_out_of_reach_and_ends_when_it_deals_damage()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         kit.Frame(Operate("a", Command(EOperateCommandType.TargetChange, 0)));
@@ -72,7 +72,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void AnUnknownEffectKeyDoesNothing()
+    public void An_unknown_effect_key_does_nothing()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         BattleWorld.EffectExecutor.Execute("no_such_effect", kit.Entity("a"), kit.Entity("b"));

@@ -6,7 +6,7 @@ namespace Battle.Tests;
 public class FrameQueueTests : HarnessFixture
 {
     [Fact]
-    public void GetBrosAppendsEveryQueuedFrameOldestFirst()
+    public void GetBros_appends_every_queued_frame_oldest_first()
     {
         var queue = new FrameInfoQueue();
         queue.Init();
@@ -26,7 +26,7 @@ public class FrameQueueTests : HarnessFixture
     }
 
     [Fact]
-    public void AFrameNeedsInitAndAValue()
+    public void A_frame_needs_Init_and_a_value()
     {
         var queue = new FrameInfoQueue();
         Assert.Throws<InvalidOperationException>(() => queue.AddBro(Frame(1)));
@@ -35,7 +35,7 @@ public class FrameQueueTests : HarnessFixture
     }
 
     [Fact]
-    public void InitTwiceKeepsQueuedFrames()
+    public void Init_twice_keeps_queued_frames()
     {
         var queue = new FrameInfoQueue();
         queue.Init();
@@ -47,7 +47,7 @@ public class FrameQueueTests : HarnessFixture
     }
 
     [Fact]
-    public void PreparingTheThreadDiscardsFramesOfAnEarlierBattle()
+    public void Preparing_the_thread_discards_frames_of_an_earlier_battle()
     {
         BattleGlobal.FrameInfoQueue.AddBro(Frame(41));
         BattleGlobal.FrameInfoQueue.AddBro(Frame(42));

@@ -19,7 +19,7 @@ public class FuzzTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void RandomCommandsBreakNoInvariant(int seed)
+    public void Random_commands_break_no_invariant(int seed)
     {
         var random = new Random(seed);
         var heroes = new List<HeroInfo>();

@@ -14,7 +14,7 @@ public class GoldenStreamTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void TheReplayAndTheBattleThreadGiveTheGoldenStream(string name)
+    public void The_replay_and_the_battle_thread_give_the_golden_stream(string name)
     {
         var scenario = HarnessScenarios.Get(name);
         var replay = BattleReplay.Run(scenario.Context, 1, scenario.Frames, stateHashes: false);
@@ -36,7 +36,7 @@ public class GoldenStreamTests : HarnessFixture
     }
 
     [Fact]
-    public void TheGoldenBattlesEndAsTheyDid()
+    public void The_golden_battles_end_as_they_did()
     {
         // A few landmarks, so that a regenerated file that lost its fights does not pass unnoticed.
         var fours = File.ReadAllLines(Path.Combine(GoldenDirectory(), "four-vs-four-ai.txt"));

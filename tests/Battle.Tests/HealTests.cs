@@ -24,7 +24,7 @@ public class HealTests
     }
 
     [Fact]
-    public void AHealIsCappedAtMaximumHealthAndReportedAsComputed()
+    public void A_heal_is_capped_at_maximum_health_and_reported_as_computed()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "qx"), Hero("d", 1, "bd"), Hero("b", 2, "bd"));
         kit.Property("d").AddPropertyValue(EPropertyType.Hp, EPropertyModType.Value, new FP(-40));
@@ -34,7 +34,7 @@ public class HealTests
     }
 
     [Fact]
-    public void ADeadHeroIsHealedLikeAnyOther()
+    public void A_dead_hero_is_healed_like_any_other()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "qx"), Hero("d", 1, "bd"), Hero("b", 2, "bd"));
         var d = kit.Entity("d");

@@ -22,7 +22,7 @@ public class MapTests
     [InlineData(true, false, false, true, false)]
     [InlineData(false, true, true, false, false)]
     [InlineData(true, true, false, false, false)]
-    public void AHeroOnGridZeroMovesOnlyAlongLinksOfBothKinds(bool horizontal, bool vertical, bool reaches1, bool reaches2, bool reaches3)
+    public void A_hero_on_grid_zero_moves_only_along_links_of_both_kinds(bool horizontal, bool vertical, bool reaches1, bool reaches2, bool reaches3)
     {
         foreach (var (to, expected) in new[] { (1, reaches1), (2, reaches2), (3, reaches3) })
         {
@@ -46,7 +46,7 @@ public class MapTests
     }
 
     [Fact]
-    public void HeroesTakeTheGridsOfTheirSideInCreationOrder()
+    public void Heroes_take_the_grids_of_their_side_in_creation_order()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "bd"), Hero("c", 1, "mj"), Hero("d", 1, "qx"));
         var map = BattleWorld.MapMgr.CurMap;
@@ -60,7 +60,7 @@ public class MapTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(-1)]
-    public void AMoveOntoAnOccupiedGridItsOwnGridOrNoGridRaisesNothing(int to)
+    public void A_move_onto_an_occupied_grid_its_own_grid_or_no_grid_raises_nothing(int to)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 1, "bd"), Hero("c", 2, "bd"));
         var agent = EntityComponentHelper.GetMapAgentComp(kit.Entity("a"))!.mapAgent;
@@ -74,10 +74,10 @@ public class MapTests
     [InlineData(2, 3, true)]
     [InlineData(1, 2, false)]
     [InlineData(0, 3, false)]
-    public void HeroesHitOnlyWithinTheirRow(int from, int to, bool expected) => Assert.Equal(expected, NewMap().CanAttack(from, to));
+    public void Heroes_hit_only_within_their_row(int from, int to, bool expected) => Assert.Equal(expected, NewMap().CanAttack(from, to));
 
     [Fact]
-    public void QueriesWithAnIndexThatNamesNoGridFindNothingAndCountAsBlocked()
+    public void Queries_with_an_index_that_names_no_grid_find_nothing_and_count_as_blocked()
     {
         var map = NewMap();
         Assert.False(map.HasHeroInGrid(4, 1));
@@ -89,7 +89,7 @@ public class MapTests
     }
 
     [Fact]
-    public void OverlappingTeamBlocksDoNotStack()
+    public void Overlapping_team_blocks_do_not_stack()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "bd"));
         var map = BattleWorld.MapMgr.CurMap;
@@ -120,7 +120,7 @@ public class MapTests
     }
 
     [Fact]
-    public void AnInvalidBlockCountsAndReportsButChangesNothing()
+    public void An_invalid_block_counts_and_reports_but_changes_nothing()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "bd"));
         var map = (Map)BattleWorld.MapMgr.CurMap;
@@ -134,7 +134,7 @@ public class MapTests
     }
 
     [Fact]
-    public void AnExpiredGridBlockRestoresTheLinksOfItsSideOnly()
+    public void An_expired_grid_block_restores_the_links_of_its_side_only()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "bd"));
         var map = BattleWorld.MapMgr.CurMap;

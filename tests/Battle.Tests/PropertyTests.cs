@@ -7,7 +7,7 @@ namespace Battle.Tests;
 public class PropertyTests
 {
     [Fact]
-    public void AHeroStartsFromItsRowWithPercentagesAsFractions()
+    public void A_hero_starts_from_its_row_with_percentages_as_fractions()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "qx"));
         var mj = kit.Property("a");
@@ -25,7 +25,7 @@ public class PropertyTests
     [InlineData(EPropertyModType.Value, 5, 75)]
     [InlineData(EPropertyModType.Base, -70, 0)]
     [InlineData(EPropertyModType.None, 1000, 70)]
-    public void ChangesApplyToTheirPartOfTheProperty(EPropertyModType mode, int amount, int attack)
+    public void Changes_apply_to_their_part_of_the_property(EPropertyModType mode, int amount, int attack)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "qx"));
         var bd = kit.Property("a");
@@ -38,7 +38,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void HealthNeverReadsBelowZero()
+    public void Health_never_reads_below_zero()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "qx"));
         var bd = kit.Property("a");
@@ -49,7 +49,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void PercentageGroupingFollowsTheFixedPointSteps()
+    public void Percentage_grouping_follows_the_fixed_point_steps()
     {
         // (base + value) * (1 + percent / 100): with a third of a percent the last raw bits show the order.
         var value = new PropertyValue { Base = new FP(70), ValueAdd = new FP(3), PercentAdd = new FP(1) / new FP(3) };

@@ -17,7 +17,7 @@ public class ReplayTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(ThreadedRuns))]
-    public void TheThreadedRunGivesTheReplayStream(string scenarioName, int framesBeforeStart)
+    public void The_threaded_run_gives_the_replay_stream(string scenarioName, int framesBeforeStart)
     {
         var scenario = HarnessScenarios.Get(scenarioName);
         var replay = BattleReplay.Run(scenario.Context, 1, scenario.Frames);
@@ -33,7 +33,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void AReplayReportsEachTeamsResultAfterItsLastFrame()
+    public void A_replay_reports_each_teams_result_after_its_last_frame()
     {
         // Team 2 of the eight-hero battle loses its first hero in frame 777 and its last in frame 1960.
         var scenario = HarnessScenarios.Get("four-vs-four-ai");
@@ -51,7 +51,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void TwoReplaysInOneProcessAreIdentical()
+    public void Two_replays_in_one_process_are_identical()
     {
         foreach (var scenario in HarnessScenarios.All)
         {
@@ -64,7 +64,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void ReplaysAskedForFromSeveralThreadsTakeTurns()
+    public void Replays_asked_for_from_several_threads_take_turns()
     {
         // A server checks the battles of several rooms on workers; the battle objects are process-wide.
         var scenario = HarnessScenarios.Get("four-vs-four-ai");
@@ -99,7 +99,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void TheStateHashFollowsTheWorldAndNotOnlyTheClock()
+    public void The_state_hash_follows_the_world_and_not_only_the_clock()
     {
         var quiet = BattleReplay.Run(QuietContext(), 1, Frames(40)).StateHashes;
         Assert.Equal(quiet, BattleReplay.Run(QuietContext(), 1, Frames(40)).StateHashes);
@@ -113,7 +113,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public async Task ASecondProcessReplaysTheSameStreams()
+    public async Task A_second_process_replays_the_same_streams()
     {
         var expected = HarnessScenarios.All
             .Select(s => ReplayChildProgram.Describe(s.Name, BattleReplay.Run(s.Context, 1, s.Frames)))
@@ -154,7 +154,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void OnlyTheGameSeedCanBeReplayedForNow()
+    public void Only_the_game_seed_can_be_replayed_for_now()
     {
         // The shared generator offers no seeded reset other than the game's own seed 1.
         Assert.Throws<NotSupportedException>(() => BattleReplay.Run(QuietContext(), 2, Frames(1)));
@@ -162,7 +162,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void AReplayOfARefusedContextRunsNothing()
+    public void A_replay_of_a_refused_context_runs_nothing()
     {
         var result = BattleReplay.Run(Context(Hero("a", 5, "mj")), 1, Frames(10));
         Assert.True(result.Refused);
@@ -171,7 +171,7 @@ public class ReplayTests : HarnessFixture
     }
 
     [Fact]
-    public void AReplayStopsAtAFailingFrameLikeTheThread()
+    public void A_replay_stops_at_a_failing_frame_like_the_thread()
     {
         BattleGlobal.Logic.AfterWorldTick = frame =>
         {

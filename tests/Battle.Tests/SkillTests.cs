@@ -23,7 +23,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void AnAutoAttackIsCastEveryTwentyNineFramesAndHitsInItsTenth()
+    public void An_auto_attack_is_cast_every_twenty_nine_frames_and_hits_in_its_tenth()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         var target = Operate("a", Command(EOperateCommandType.TargetChange, 0));
@@ -36,7 +36,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void ASkillWithoutDurationTakesEffectInItsCastFrame()
+    public void A_skill_without_duration_takes_effect_in_its_cast_frame()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         Assert.Equal(
@@ -48,7 +48,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void ACastWhileAnotherRunsBreaksTheRunningOneFirst()
+    public void A_cast_while_another_runs_breaks_the_running_one_first()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "mj"));
         kit.Frame(Operate("a", Cast(4, 2, -1, 0)));
@@ -59,7 +59,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void APassiveSkillCastsAndAppliesNothing()
+    public void A_passive_skill_casts_and_applies_nothing()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         Assert.Equal(["200 BattleFrame frameNum=1", "1100 SkillCast index=0 skillKey=mj_guangmingxiang"], kit.Frame(Operate("a", Cast(7, 1, -1, 0))));
@@ -67,7 +67,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void AConditionalSkillWaitsForItsBuff()
+    public void A_conditional_skill_waits_for_its_buff()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "cy"), Hero("b", 2, "bd"));
         var dunmeng = Operate("a", Cast(2, 2, -1, 0));
@@ -88,7 +88,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void ADirectEffectMakesTheNextTimedActiveSkillApplyAtOnce()
+    public void A_direct_effect_makes_the_next_timed_active_skill_apply_at_once()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "wh"), Hero("b", 2, "bd"));
         kit.Frame(Operate("a", Cast(4, 1, -1, 0)));
@@ -108,7 +108,7 @@ public class SkillTests
     }
 
     [Fact]
-    public void AnEffectThatBreaksItsOwnSkillStillCompletesTheCast()
+    public void An_effect_that_breaks_its_own_skill_still_completes_the_cast()
     {
         // "mj_jiaoxie" at a hero under "cy_dunli_buff": the buff (and its break) rebound onto "mj" mid-cast.
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "cy"));

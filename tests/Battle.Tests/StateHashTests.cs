@@ -24,7 +24,7 @@ public class StateHashTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeToAnythingThatDecidesALaterFrameShowsInThatFramesHash(string change)
+    public void A_change_to_anything_that_decides_a_later_frame_shows_in_that_frames_hash(string change)
     {
         var scenario = HarnessScenarios.Get("four-vs-four-ai");
         var frames = scenario.Frames.Take(ChangedFrame + 100).ToList();
@@ -58,7 +58,7 @@ public class StateHashTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(BlockPairs))]
-    public void APendingBlockShowsWhenAndWhatItWillUndoInTheHashOfTheFrameThatRaisedIt(string first, string second)
+    public void A_pending_block_shows_when_and_what_it_will_undo_in_the_hash_of_the_frame_that_raised_it(string first, string second)
     {
         var frames = Frames(ChangedFrame + 200);
         var expected = RunRaising(frames, first);
@@ -70,7 +70,7 @@ public class StateHashTests : HarnessFixture
     }
 
     [Fact]
-    public void EveryDrawOfTheGoldenBattlesGoesThroughTheCountedGenerator()
+    public void Every_draw_of_the_golden_battles_goes_through_the_counted_generator()
     {
         // The hash carries the counted position; that is the generator's real position only if nothing draws around it.
         foreach (var scenario in HarnessScenarios.All)
@@ -88,7 +88,7 @@ public class StateHashTests : HarnessFixture
     }
 
     [Fact]
-    public void TheHarnessNamesTheFirstFrameWhereTwoRunsPart()
+    public void The_harness_names_the_first_frame_where_two_runs_part()
     {
         var scenario = HarnessScenarios.Get("mj-vs-bd-ai");
         var relayed = scenario.Frames.Take(300).ToList();

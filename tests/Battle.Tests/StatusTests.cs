@@ -5,7 +5,7 @@ namespace Battle.Tests;
 public class StatusTests
 {
     [Fact]
-    public void RestrictionsStackAndHoldOnlyAboveZero()
+    public void Restrictions_stack_and_hold_only_above_zero()
     {
         var status = new StatusComp();
         status.Add(EStatusType.BlockUseSkill);

@@ -52,7 +52,7 @@ public class SyncTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(Writers))]
-    public void EachWriterSetsExactlyItsOwnRecord(string writer, string expected)
+    public void Each_writer_sets_exactly_its_own_record(string writer, string expected)
     {
         Pump();
         Raise(BattleGlobal.SyncMgr, writer);
@@ -69,7 +69,7 @@ public class SyncTests : HarnessFixture
     }
 
     [Fact]
-    public void ACollectorThatWasNeverInitialisedDropsEverything()
+    public void A_collector_that_was_never_initialised_drops_everything()
     {
         Pump();
         var sync = new SyncMgr();
@@ -81,7 +81,7 @@ public class SyncTests : HarnessFixture
     }
 
     [Fact]
-    public void EndFrameHandsOverTheEventsInOrderAndEmptiesTheCollector()
+    public void EndFrame_hands_over_the_events_in_order_and_empties_the_collector()
     {
         Pump();
         var sync = BattleGlobal.SyncMgr;
@@ -95,7 +95,7 @@ public class SyncTests : HarnessFixture
     }
 
     [Fact]
-    public void GetMsgsAppendsAfterWhatTheListHolds()
+    public void GetMsgs_appends_after_what_the_list_holds()
     {
         Pump();
         var earlier = new SyncMsg { type = 0 };
@@ -107,7 +107,7 @@ public class SyncTests : HarnessFixture
     }
 
     [Fact]
-    public void DigestTellsStreamsApartByEveryFieldAndOrder()
+    public void Digest_tells_streams_apart_by_every_field_and_order()
     {
         SyncMsg Property(int index, int change) => new()
         {
@@ -126,7 +126,7 @@ public class SyncTests : HarnessFixture
     }
 
     [Fact]
-    public void StateHasherIsFixedAcrossProcessesAndSeparatesStrings()
+    public void StateHasher_is_fixed_across_processes_and_separates_strings()
     {
         var empty = default(StateHasher);
         Assert.Equal(0xEF46DB3751D8E999UL, empty.Value);

@@ -16,7 +16,7 @@ public class TableTests
     private static EffectExcelData Effects => ExcelServices.Instance.GetExcelData<EffectExcelData, EffectExcelItem>()!;
 
     [Fact]
-    public void TablesHoldTheirRowsInInsertionOrder()
+    public void Tables_hold_their_rows_in_insertion_order()
     {
         Assert.Equal(["mj", "bd", "qx", "cy", "wh"], Heroes.itemDic.Keys);
         Assert.Equal(40, Skills.itemDic.Count);
@@ -29,7 +29,7 @@ public class TableTests
     }
 
     [Fact]
-    public void EveryKeyOneTableNamesResolvesInAnother()
+    public void Every_key_one_table_names_resolves_in_another()
     {
         var missing = new List<string>();
         void Check(bool found, string what)
@@ -95,7 +95,7 @@ public class TableTests
     }
 
     [Fact]
-    public void EveryListIsAnArrayAndTheNeverReadListsAreEmpty()
+    public void Every_list_is_an_array_and_the_never_read_lists_are_empty()
     {
         Assert.All(Heroes.itemDic.Values, h => Assert.NotNull(h.skillKeys));
         Assert.All(Skills.itemDic.Values, s =>
@@ -113,7 +113,7 @@ public class TableTests
     }
 
     [Fact]
-    public void EverySkillIsListedByExactlyOneHeroExceptTheSpareOne()
+    public void Every_skill_is_listed_by_exactly_one_hero_except_the_spare_one()
     {
         var listed = Heroes.itemDic.Values.SelectMany(h => h.skillKeys).ToList();
         Assert.Equal(listed.Count, listed.Distinct().Count());
@@ -127,14 +127,14 @@ public class TableTests
     [InlineData("bd_shuangfengdaofa", "bd_shuangdenfdaofa_damage")]
     [InlineData("wh_shuiyue", "wh_shuiyue_directeEffect")]
     [InlineData("wh_yushijvfen", "wh_yushijvfen_removeSelfBuff")]
-    public void SkillsKeepTheirKeysAsSpelled(string skillKey, string effectKey)
+    public void Skills_keep_their_keys_as_spelled(string skillKey, string effectKey)
     {
         Assert.Equal([effectKey], Skills.GetExcelItem(skillKey)!.effectKeys);
         Assert.NotNull(Effects.GetExcelItem(effectKey));
     }
 
     [Fact]
-    public void ShangjiangFiresFourEffectsOverFourSeconds()
+    public void Shangjiang_fires_four_effects_over_four_seconds()
     {
         var skill = Skills.GetExcelItem("bd_shangjiang")!;
         Assert.Equal([500, 1000, 2000, 4000], skill.effectTimes);
@@ -146,7 +146,7 @@ public class TableTests
     [InlineData("cy_dunmeng", "cy_dun_buff")]
     [InlineData("cy_dunli", "cy_dun_buff")]
     [InlineData("cy_zhandao", "cy_dao_buff")]
-    public void ConditionalSkillsNameTheBuffTheCasterMustHold(string skillKey, string buffKey)
+    public void Conditional_skills_name_the_buff_the_caster_must_hold(string skillKey, string buffKey)
     {
         var skill = Skills.GetExcelItem(skillKey)!;
         Assert.Equal(EConditionType.CheckBuff, skill.condition);
@@ -154,7 +154,7 @@ public class TableTests
     }
 
     [Fact]
-    public void OnlyTheThreeConditionalSkillsHaveACondition()
+    public void Only_the_three_conditional_skills_have_a_condition()
     {
         Assert.Equal(["cy_dunmeng", "cy_dunli", "cy_zhandao"],
             Skills.itemDic.Values.Where(s => s.condition != EConditionType.None).Select(s => s.SKey));
@@ -167,7 +167,7 @@ public class TableTests
     [InlineData("bd_suijiangtian_buff", EBuffType.DeBuff, 10000, 0, "")]
     [InlineData("wh_zhonglin_buff", EBuffType.DeBuff, 21000, 3000, "wh_zhonglin_damage")]
     [InlineData("bd_sanliuxia_buff", EBuffType.Buff, 3000, 1000, "bd_sanliuxia_heal")]
-    public void BuffRowsHoldTheirTimesAndIntervalEffect(string key, EBuffType type, int duration, int interval, string intervalEffect)
+    public void Buff_rows_hold_their_times_and_interval_effect(string key, EBuffType type, int duration, int interval, string intervalEffect)
     {
         var buff = Buffs.GetExcelItem(key)!;
         Assert.Equal(type, buff.type);
@@ -177,7 +177,7 @@ public class TableTests
     }
 
     [Fact]
-    public void OnlyInvisibilityEndsWhenItsHolderDealsDamage()
+    public void Only_invisibility_ends_when_its_holder_deals_damage()
     {
         Assert.Equal(["mj_yinshen_buff"], Buffs.itemDic.Values.Where(b => b.removeType == EBuffRemoveType.Damage).Select(b => b.SKey));
         Assert.Equal(3, Buffs.GetExcelItem("bd_suijiangtian_buff")!.maxLayer);
@@ -189,7 +189,7 @@ public class TableTests
     [InlineData("qx", 1050, 65, 0, 0, 15, 10, 5)]
     [InlineData("cy", 1050, 70, 0, 0, 20, 10, 0)]
     [InlineData("wh", 1000, 75, 0, 0, 10, 0, 5)]
-    public void HeroRowsHoldTheirBases(string key, int maxHp, int attack, int critical, int penetration, int defense, int resistCritical, int dodge)
+    public void Hero_rows_hold_their_bases(string key, int maxHp, int attack, int critical, int penetration, int defense, int resistCritical, int dodge)
     {
         var hero = Heroes.GetExcelItem(key)!;
         Assert.Equal(
@@ -215,7 +215,7 @@ public class TableTests
     }
 
     [Fact]
-    public void NoRowUsesTheActionsThatNothingRaises()
+    public void No_row_uses_the_actions_that_nothing_raises()
     {
         EEffectActionType[] unused = [EEffectActionType.RemoveBuff, EEffectActionType.RemoveStatus, EEffectActionType.ChangePos, EEffectActionType.RemoveBlock];
         Assert.DoesNotContain(Effects.itemDic.Values, e => unused.Contains(e.actionType));
@@ -225,7 +225,7 @@ public class TableTests
     }
 
     [Fact]
-    public void AMissingKeyYieldsNothingAndASecondTableOfAKindIsRefused()
+    public void A_missing_key_yields_nothing_and_a_second_table_of_a_kind_is_refused()
     {
         Assert.Null(ExcelServices.Instance.GetExcelItem<HeroExcelData, HeroExcelItem>("zz"));
         Assert.Throws<ArgumentException>(() => ExcelServices.Instance.AddExcelData(new HeroExcelData()));

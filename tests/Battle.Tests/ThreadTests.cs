@@ -18,7 +18,7 @@ public class ThreadTests : HarnessFixture
         [.. s_quietCreation, .. Enumerable.Range(1, frames).Select(n => $"200 BattleFrame frameNum={n}")];
 
     [Fact]
-    public void CreationEventsComeFirstThenOneBattleFramePerQuietFrame()
+    public void Creation_events_come_first_then_one_battle_frame_per_quiet_frame()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         Assert.Equal(s_quietCreation, Lines(Pump()));
@@ -35,7 +35,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void TheThreadIsANamedForegroundThreadThatHoldsTheWorldLockForTheFrame()
+    public void The_thread_is_a_named_foreground_thread_that_holds_the_world_lock_for_the_frame()
     {
         string? name = null;
         bool? background = null;
@@ -64,7 +64,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void FramesArrivingWhileTheThreadRunsAreAllSimulatedInOrder()
+    public void Frames_arriving_while_the_thread_runs_are_all_simulated_in_order()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         BattleGlobal.Logic.Start();
@@ -82,7 +82,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void BattleAfterBattleReusesTheSameObjectsAndGivesTheSameStream()
+    public void Battle_after_battle_reuses_the_same_objects_and_gives_the_same_stream()
     {
         var logic = BattleGlobal.Logic;
         var queue = BattleGlobal.FrameInfoQueue;
@@ -104,7 +104,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void StopInTheMiddleOfABatchFinishesTheFrameAndSkipsTheRest()
+    public void Stop_in_the_middle_of_a_batch_finishes_the_frame_and_skips_the_rest()
     {
         using var inFrameTwo = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
@@ -137,7 +137,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void AnEventRaisedBetweenFramesRidesAheadOfTheNextFrame()
+    public void An_event_raised_between_frames_rides_ahead_of_the_next_frame()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         Pump();
@@ -158,7 +158,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void OfTwoCommandSetsOfOneUserInAFrameTheFirstCounts()
+    public void Of_two_command_sets_of_one_user_in_a_frame_the_first_counts()
     {
         var frame = Frame(1, Command("p1", 1, 2), Command("p1", 1, 3), Command("p2", 1, 1));
         var result = BattleReplay.Run(QuietContext(), 1, [frame]);
@@ -169,7 +169,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void StopWithoutStartOnlyClearsEnable()
+    public void Stop_without_Start_only_clears_enable()
     {
         var logic = new BattleLogic { enable = true };
         logic.Stop();
@@ -178,7 +178,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void AFrameWithoutEnableIsSkipped()
+    public void A_frame_without_enable_is_skipped()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         Pump();
@@ -189,7 +189,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void MisuseFailsAtOnceInsteadOfRacingOrDeadlocking()
+    public void Misuse_fails_at_once_instead_of_racing_or_deadlocking()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         BattleGlobal.Logic.Start();
@@ -205,7 +205,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void AMainThreadReadUnderTheWorldLockNeverOverlapsAFrame()
+    public void A_main_thread_read_under_the_world_lock_never_overlaps_a_frame()
     {
         var inFrame = 0;
         var overlaps = 0;
@@ -235,7 +235,7 @@ public class ThreadTests : HarnessFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnExceptionInAFrameStopsTheBattleLogsAndTellsTheMainThread(bool framesBeforeStart)
+    public void An_exception_in_a_frame_stops_the_battle_logs_and_tells_the_main_thread(bool framesBeforeStart)
     {
         BattleGlobal.Logic.AfterWorldTick = frame =>
         {
@@ -286,7 +286,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void PreparingTheNextBattleClearsWhatTheLastOneLeft()
+    public void Preparing_the_next_battle_clears_what_the_last_one_left()
     {
         Assert.True(BattleGlobal.PrepareBattle(QuietContext()));
         BattleGlobal.FrameInfoQueue.AddBro(Frame(1));
@@ -329,7 +329,7 @@ public class ThreadTests : HarnessFixture
 
     [Theory]
     [MemberData(nameof(BadContexts))]
-    public void ABadContextIsRefusedWithALogAndNoBattle(string name, BattleContext? context, string reason)
+    public void A_bad_context_is_refused_with_a_log_and_no_battle(string name, BattleContext? context, string reason)
     {
         Pump();
         BattleGlobal.SyncMgr.SyncFrame(77);
@@ -340,7 +340,7 @@ public class ThreadTests : HarnessFixture
     }
 
     [Fact]
-    public void TheLimitsThemselvesAreAccepted()
+    public void The_limits_themselves_are_accepted()
     {
         var full = Context(1000,
             Hero("a", 1, "mj"), Hero("b", 1, "bd"), Hero("c", 1, "qx"), Hero("d", 1, "cy"),

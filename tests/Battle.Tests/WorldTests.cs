@@ -11,7 +11,7 @@ namespace Battle.Tests;
 public class WorldTests
 {
     [Fact]
-    public void ThreeHeroesGetIndexesInContextOrderAndTheNextGridsOfTheirSide()
+    public void Three_heroes_get_indexes_in_context_order_and_the_next_grids_of_their_side()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"), Hero("c", 1, "qx", ai: 1));
 
@@ -29,7 +29,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void ANewHeroHoldsEveryComponentItsSystemsNeed()
+    public void A_new_hero_holds_every_component_its_systems_need()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "wh"), Hero("b", 2, "bd"));
         var hero = kit.Entity("a");
@@ -44,7 +44,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void TeamResultsFollowTheLivingCountsAndEachEmptiedTeamFinishesOnce()
+    public void Team_results_follow_the_living_counts_and_each_emptied_team_finishes_once()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         var teams = BattleWorld.TeamMgr;
@@ -64,7 +64,7 @@ public class WorldTests
     [InlineData(5, 300, 399)]
     [InlineData(0, 300, 300)]
     [InlineData(1, 1, 20)]
-    public void ATimerCountsTheFrameThatAddedItAsItsFirst(int seconds, int addedInFrame, int firedInFrame)
+    public void A_timer_counts_the_frame_that_added_it_as_its_first(int seconds, int addedInFrame, int firedInFrame)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"));
         var fired = -1;
@@ -84,7 +84,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void AddInputCommandKeepsTheFirstCommandsOfAUser()
+    public void AddInputCommand_keeps_the_first_commands_of_a_user()
     {
         var world = new World();
         var first = Operate("a");
@@ -94,7 +94,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void ABattleWithoutHeroesStillDropsTheFramesCommands()
+    public void A_battle_without_heroes_still_drops_the_frames_commands()
     {
         // No hero's late step runs to empty them, yet commands must not outlive their frame.
         using var kit = new WorldTestKit();
@@ -103,7 +103,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void RemovingALeavingPlayersHeroKeepsItsGridAndTeamAndItsAttackersDropIt()
+    public void Removing_a_leaving_players_hero_keeps_its_grid_and_team_and_its_attackers_drop_it()
     {
         using var kit = new WorldTestKit(Hero("a", 1, "mj"), Hero("b", 2, "bd"), Hero("c", 2, "qx"));
         kit.Frame(Operate("a", Command(Rules.EOperateCommandType.TargetChange, 0)));
@@ -127,7 +127,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void PreparingTheNextBattleStartsFromAFreshWorld()
+    public void Preparing_the_next_battle_starts_from_a_fresh_world()
     {
         using (var kit = new WorldTestKit(Hero("a", 1, "bd"), Hero("b", 2, "bd")))
         {
@@ -145,7 +145,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void TheStateHashIsReproducibleAndFollowsTheState()
+    public void The_state_hash_is_reproducible_and_follows_the_state()
     {
         ulong Hash()
         {

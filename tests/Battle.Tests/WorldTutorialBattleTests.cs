@@ -8,7 +8,7 @@ namespace Battle.Tests;
 public class WorldTutorialBattleTests
 {
     [Fact]
-    public void APlayerBeatsThreeTrainingDummies()
+    public void A_player_beats_three_training_dummies()
     {
         using var kit = new WorldTestKit(
             Hero("引导员", 1, "mj"), Hero("木桩1", 2, "mj"), Hero("木桩2", 2, "bd"), Hero("木桩3", 2, "qx"));

@@ -16,8 +16,8 @@ public class GameStageGlobalTests : ClientFixture
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
 
         var order = new List<string>();
-        GameStageGlobal.UpdateMgr.AddUpdate((int)GameStageGlobal.EUpdateOrder.Net, () => order.Add("net"));
-        GameStageGlobal.UpdateMgr.AddUpdate((int)GameStageGlobal.EUpdateOrder.RenderUI, () => order.Add("ui"));
+        GameStageGlobal.UpdateMgr.AddUpdate(GameStageGlobal.EUpdateOrder.Net, () => order.Add("net"));
+        GameStageGlobal.UpdateMgr.AddUpdate(GameStageGlobal.EUpdateOrder.RenderUI, () => order.Add("ui"));
         GameStageGlobal.TimerMgr.Add(0f, () => order.Add("timer"));
         Step();
 

@@ -1,15 +1,12 @@
-using System.Diagnostics;
 using Battle.Tables;
 using Client.App;
 using Client.App.Tables;
 using Engine;
 using Framework;
-using Server.Hosting;
-using Server.Net;
 
 namespace Client.Tests;
 
-/// <summary>The root's start-up states, headless: loading, connecting (against the local server or nothing), the wait and its failure.</summary>
+/// <summary>The root's start-up states, headless: loading, connecting (against a scripted transport or nothing), the wait and its failure.</summary>
 public sealed class RootStartUpTests : ClientFixture
 {
     private readonly List<(int Id, object? Value)> _raised = [];
@@ -77,37 +74,6 @@ public sealed class RootStartUpTests : ClientFixture
         Time.TimeScale = 0f;
         Step(30);
         Assert.Equal(nameof(LoadConfigState), Current(root));
-    }
-
-    [Fact]
-    public void The_bar_closing_moves_on_to_connect_and_the_local_server_takes_it_on_to_sign_in()
-    {
-        using var server = new GameServer(new ServerOptions { Port = 0, Clock = new ManualClock() });
-        server.Start();
-        GameStageSettings.ServerPort = server.EndPoint.Port;
-        var root = LaunchAndListen();
-        Step();
-
-        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LoadingTargetOver);
-        Assert.NotEqual(nameof(LoadConfigState), Current(root)); // a loopback connect may be up at once
-
-        // Leaving unsubscribed exactly the loading state's listener.
-        var state = Current(root);
-        GameStageGlobal.GameEvent.Dispatch(EGameEventType.LoadingTargetOver);
-        Assert.Equal(state, Current(root));
-
-        // Frames of no real time keep the wait open however long the connect takes.
-        var watch = Stopwatch.StartNew();
-        while (Current(root) == nameof(ConnectServerState))
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "never connected");
-            Assert.True(GameStageGlobal.NetMgr.Provider is not null);
-            EngineLoop.Step(0f);
-        }
-
-        Assert.True(GameStageGlobal.NetMgr.IsConnected, string.Join("\n", Logs.Select(l => l.Text)));
-        Assert.Equal(nameof(LoginServerState), Current(root));
-        Assert.DoesNotContain(_raised, r => r.Id == (int)EGameEventType.Confirm);
     }
 
     [Theory]

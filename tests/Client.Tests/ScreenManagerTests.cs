@@ -72,7 +72,7 @@ public class ScreenManagerTests : ScreenFixture
         // The toast's close timer fires after the screens' slot; the next tip comes in the next frame's first slot.
         GameStageGlobal.TimerMgr.Add("simpleTip", 0.05f, () => Screens.CloseUI(3), 1);
         Step();
-        GameStageGlobal.UpdateMgr.AddUpdate((int)GameStageGlobal.EUpdateOrder.Net, () => Screens.OpenUI(3));
+        GameStageGlobal.UpdateMgr.AddUpdate(GameStageGlobal.EUpdateOrder.Net, () => Screens.OpenUI(3));
         Step();
 
         Assert.True(Screens.IsOpened(Controller(3)));

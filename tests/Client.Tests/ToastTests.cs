@@ -168,10 +168,10 @@ public sealed class ToastTests : ClientFixture
                     if (msg is { OpCode: 2, SubCode: 1003 })
                     {
                         var reply = new SynchronizeTimeSRes { ClientTime = SynchronizeTimeCReq.Parser.ParseFrom(msg.Value).ClientTime };
-                        await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(2, 1004, reply).ToByteArray()), SocketFlags.None);
+                        await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(reply).ToByteArray()), SocketFlags.None);
                         foreach (var tip in sent ? [] : new[] { markup, plain })
                         {
-                            await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(2, 2000, new ErrorTipSResDto { ErrorMsg = tip }).ToByteArray()), SocketFlags.None);
+                            await peer.SendAsync(EncodeTool.EncodePacket(Envelope.Wrap(new ErrorTipSResDto { ErrorMsg = tip }).ToByteArray()), SocketFlags.None);
                         }
 
                         sent = true;

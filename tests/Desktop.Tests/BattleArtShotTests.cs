@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Content.Templates.Kit;
 using Content.Templates.Map;
+using Content.Templates.BattleUI;
 using RaylibHost;
+using Server.Hosting;
+using Server.Net;
 
 namespace Desktop.Tests;
 
@@ -22,6 +25,23 @@ public sealed class BattleArtShotTests : LocalServerRun
 
     // Frames from the guide's page by which the hero has beaten the "bd" dummy down, while the closing page waits for a tap.
     private const int FramesToTheFall = 3000;
+
+    // A returning player (past the tutorial) signs in, makes a wall-raiser (the second kind tab), names it and asks for a
+    // match; by the drag's frame the battle has begun (the server fills the match after 0.1 s and prepares for 0.5 s).
+    private static readonly string[] s_wallRaiserToBattle =
+    [
+        "--click", "270,663@100", "--click", "479,221@215", "--click", "165,116@240", "--click", "270,598@270",
+        "--type", "Wall@280", "--click", "270,800@300", "--click", "270,790@400",
+    ];
+
+    private const int BlockDragFrame = 1200;
+
+    // Frames after the release by which the block is raised (the command's way to the server and back) and still stands (5 s).
+    private const int FramesToTheBlock = 120;
+
+    // The other side's vertical block, where the map view stands it: a wall along x = 1.525 across both rows.
+    private const float EnemyBlockX = 1.525f;
+    private static readonly float s_blockMiddleY = 2.54f + MapLayout.BlocksOffset.Y;
 
     public BattleArtShotTests(FixtureShot fixture)
         : base(fixture, "desktop-battle-art")
@@ -47,6 +67,9 @@ public sealed class BattleArtShotTests : LocalServerRun
         Assert.True(Distance(looks[(false, 0)], looks[(false, 2)]) > 40f, $"mj {looks[(false, 0)]} and qx {looks[(false, 2)]} look alike");
         Assert.True(Distance(looks[(false, 1)], looks[(false, 2)]) > 25f, $"bd {looks[(false, 1)]} and qx {looks[(false, 2)]} look alike");
         Assert.True(Distance(looks[(true, 0)], looks[(false, 0)]) < 40f, $"the two mj look different: {looks[(true, 0)]} and {looks[(false, 0)]}");
+
+        // No block stands before a skill raises one: the other side's column gap shows its ground.
+        Assert.True(BlockStone(shot) < 0.05f, $"stone in the other side's column gap before any block: {BlockStone(shot):P0}");
 
         // The rings under the figures show the sides: the viewer's blue, the other side's red, at their outer ends.
         foreach (var (own, place, _) in s_start)
@@ -90,14 +113,69 @@ public sealed class BattleArtShotTests : LocalServerRun
         }
     }
 
-    private ScreenImage Shoot(TutorialScript script, int frames, string name)
+    [Fact]
+    public void A_block_stands_where_the_skill_raised_it()
+    {
+        using var server = new GameServer(new ServerOptions { Port = 0, PersonalTeamSize = 4, MatchFillTimeoutMs = 100, PrepareTimeMs = 500, TotalTimeMs = 600_000 });
+        server.Start();
+
+        // The block skill (the cluster's upper button) dragged onto the other side's vertical block marker, above the middle
+        // where the horizontal one crosses it.
+        var (bx, by) = TutorialScript.Pixel(BattlePanelTemplate.ClusterCentre + ClusterTemplate.Positions.Single(p => p.Name == "U").Offset);
+        var (mx, my) = TutorialScript.Pixel(BattleViewSpace.ToDesign(new Vector2(EnemyBlockX, s_blockMiddleY + 1.2f)));
+        string[] input = [.. s_wallRaiserToBattle, "--drag", FormattableString.Invariant($"{bx},{by}>{mx},{my}@{BlockDragFrame}")];
+        var home = Path.Combine(Folder, "home-block");
+        var settings = WindowProcess.SettingsFileIn(home);
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(settings, "{\"GuideRecord\":32}");
+        var shot = Shoot(
+            home, server.EndPoint.Port, BlockDragFrame + ScriptedDrag.MoveFrames + 1 + FramesToTheBlock, "block.png",
+            input);
+
+        var stone = BlockStone(shot);
+        Assert.True(stone > 0.5f, $"only {stone:P0} of the other side's column gap is the block's stone");
+    }
+
+    private ScreenImage Shoot(TutorialScript script, int frames, string name) =>
+        Shoot(Path.Combine(Folder, "home-" + name), Port, frames, name, script.Args);
+
+    private ScreenImage Shoot(string home, int port, int frames, string name, IReadOnlyList<string> input)
     {
         // Kept in the test's output folder after the run, to be looked at.
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "battle-art")).FullName;
         var path = Path.Combine(folder, name);
-        var run = script.Run(Display, Path.Combine(Folder, "home-" + name), Port, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path);
+        var run = WindowProcess.RunIn(
+            Display, home,
+            [
+                "--hidden", "--no-msaa", "--server", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), "--login-client-id", "abcdefghij12345678",
+                .. input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path,
+            ]);
         Assert.True(run.ExitCode == 0 && File.Exists(path), $"exit {run.ExitCode}: {run.Output} {run.Errors}");
         return ScreenImage.Load(path);
+    }
+
+    /// <summary>
+    /// The share of the other side's column gap between its two rows (where its vertical block stands, clear of the
+    /// heroes and tiles) drawn in the block's lit stone: grey, unlike either side's ground or the glow band.
+    /// </summary>
+    private static float BlockStone(ScreenImage shot)
+    {
+        var (l, t, r, b) = TutorialScript.Box(BattleViewSpace.ToDesign(new Vector2(EnemyBlockX, s_blockMiddleY + 0.35f), new Vector2(0.08f, 0.45f)));
+        var n = 0;
+        for (var y = t; y < b; y++)
+        {
+            for (var x = l; x < r; x++)
+            {
+                var (pr, pg, pb, _) = shot[x, y];
+                var (lo, hi) = (Math.Min(pr, Math.Min(pg, pb)), Math.Max(pr, Math.Max(pg, pb)));
+                if (hi - lo < 28 && pr + pg + pb > 240)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return (float)n / ((r - l) * (b - t));
     }
 
     /// <summary>The window box where a place's figure stands: from its feet to its head, inside its place.</summary>

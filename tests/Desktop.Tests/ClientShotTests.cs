@@ -37,7 +37,7 @@ public sealed class ClientShotTests : IDisposable
     private ScreenImage Shot => _image ?? throw new InvalidOperationException($"No screenshot. Exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
 
     [Fact]
-    public void TheFirstScreenIsTheLoadingScreenWithItsChineseTitleAndPercentage()
+    public void The_first_screen_is_the_loading_screen_with_its_Chinese_title_and_percentage()
     {
         Assert.True(_run.ExitCode == 0, $"exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
         Assert.True(string.IsNullOrWhiteSpace(_run.Errors), _run.Errors);

@@ -15,7 +15,7 @@ public sealed class CloseTests
     }
 
     [Fact]
-    public void ATerminationRequestEndsTheRunCleanly()
+    public void A_termination_request_ends_the_run_cleanly()
     {
         using var w = WindowProcess.Start(_shot.Display, "--scene", "fixture", "--hidden");
         Assert.True(w.WaitForOutput("window 540 x 972 open", WindowProcess.Timeout), w.Output);

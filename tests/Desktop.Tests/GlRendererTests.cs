@@ -25,11 +25,11 @@ public sealed class GlRendererTests
 
     [Theory]
     [MemberData(nameof(Renderers))]
-    public void SoftwareRasterisersAreKnownByTheirRendererString(string renderer, bool software) =>
+    public void Software_rasterisers_are_known_by_their_renderer_string(string renderer, bool software) =>
         Assert.Equal(software, GlRenderer.IsSoftware(renderer));
 
     [Fact]
-    public void TheStartUpLineNamesTheRendererAndTheMultisamplingChoice()
+    public void The_start_up_line_names_the_renderer_and_the_multisampling_choice()
     {
         Assert.Equal(
             "window 540 x 972 open; GL renderer 'llvmpipe (LLVM 15.0.6, 256 bits)' (a software rasteriser); multisampling off (too slow in software)",

@@ -15,7 +15,7 @@ public sealed class GlyphAtlasTests : IDisposable
     public void Dispose() => _atlas.Dispose();
 
     [Fact]
-    public void ANewCodePointExtendsOnlyTheFaceThatMeetsItAndKeepsItsGlyphs()
+    public void A_new_code_point_extends_only_the_face_that_meets_it_and_keeps_its_glyphs()
     {
         var small = _atlas.Face(24);
         var large = _atlas.Face(46);
@@ -42,7 +42,7 @@ public sealed class GlyphAtlasTests : IDisposable
     }
 
     [Fact]
-    public void AFullAtlasGrowsWithoutMovingItsGlyphs()
+    public void A_full_atlas_grows_without_moving_its_glyphs()
     {
         var face = _atlas.Face(60);
         var before = Snapshot(face, "Wg@");
@@ -60,7 +60,7 @@ public sealed class GlyphAtlasTests : IDisposable
     }
 
     [Fact]
-    public void ACodePointNeitherFontHasAdvancesHalfAnEmAndIsRememberedAsMissing()
+    public void A_code_point_neither_font_has_advances_half_an_em_and_is_remembered_as_missing()
     {
         var face = _atlas.Face(30);
         var rasterised = face.Rasterised;

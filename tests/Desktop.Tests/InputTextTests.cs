@@ -21,7 +21,7 @@ public sealed class InputTextTests
     }
 
     [Fact]
-    public void APasteLosesItsLineBreaksAndIsCapped()
+    public void A_paste_loses_its_line_breaks_and_is_capped()
     {
         var sb = new StringBuilder();
         TypedText.AppendPaste(sb, "name\r\nsecond\tline");
@@ -37,7 +37,7 @@ public sealed class InputTextTests
     }
 
     [Fact]
-    public void EveryKeyHasOneDistinctEngineName()
+    public void Every_key_has_one_distinct_engine_name()
     {
         var names = KeyNames.All.Select(k => k.Name).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
@@ -48,7 +48,7 @@ public sealed class InputTextTests
     }
 
     [Fact]
-    public void WindowPixelsAndScreenPointsMirrorTheVerticalAxis()
+    public void Window_pixels_and_screen_points_mirror_the_vertical_axis()
     {
         var screen = RaylibConvert.FromWindow(new System.Numerics.Vector2(10f, 0f), 972);
         Assert.Equal(new System.Numerics.Vector2(10f, 972f), screen);

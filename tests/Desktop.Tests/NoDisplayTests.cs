@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 public sealed class NoDisplayTests
 {
     [Fact]
-    public void AnUnreachableDisplayEndsTheRunWithAMessage()
+    public void An_unreachable_display_ends_the_run_with_a_message()
     {
         using var w = WindowProcess.Start(":4093", "--frames", "1", "--hidden");
         var result = w.WaitForExit();
@@ -17,7 +17,7 @@ public sealed class NoDisplayTests
     [InlineData("localhost:13666")]
     [InlineData("127.0.0.1")]
     [InlineData("127.0.0.1:0")]
-    public void ABadServerAddressEndsTheRunBeforeAnyWindowOpens(string server)
+    public void A_bad_server_address_ends_the_run_before_any_window_opens(string server)
     {
         // The display is unreachable on purpose: the address is refused first, with its own exit code.
         using var w = WindowProcess.Start(":4093", "--frames", "1", "--hidden", "--server", server);

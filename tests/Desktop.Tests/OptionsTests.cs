@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 public sealed class OptionsTests
 {
     [Fact]
-    public void AScreenshotRunsAScriptedNumberOfFrames()
+    public void A_screenshot_runs_a_scripted_number_of_frames()
     {
         var o = DesktopOptions.Parse(["--screenshot", "out.png"]);
         Assert.Equal("out.png", o.Window.ScreenshotPath);
@@ -18,7 +18,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void TheClientIsTheDefaultSceneAndTakesItsSignInIdAndScriptedClicks()
+    public void The_client_is_the_default_scene_and_takes_its_sign_in_id_and_scripted_clicks()
     {
         var o = DesktopOptions.Parse([]);
         Assert.Equal(DesktopOptions.ClientScene, o.Scene);
@@ -33,7 +33,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void AScriptedDragPressesAtItsStartMovesInEqualStepsAndReleasesAtItsEnd()
+    public void A_scripted_drag_presses_at_its_start_moves_in_equal_steps_and_releases_at_its_end()
     {
         var o = DesktopOptions.Parse(["--frames", "40", "--drag", "270,392>470,192@12", "--drag", "0,0>0,0@30"]);
         var d = Assert.Single(o.Drags, x => x.Frame == 12);
@@ -48,7 +48,7 @@ public sealed class OptionsTests
     }
 
     [Fact]
-    public void TheDefaultWindowIsPortraitWithinTheLayoutRatio()
+    public void The_default_window_is_portrait_within_the_layout_ratio()
     {
         var w = DesktopOptions.Parse([]).Window;
         Assert.True((float)w.Width / w.Height <= 0.56f);
@@ -81,14 +81,14 @@ public sealed class OptionsTests
     [InlineData("--frames", "9", "--drag", "1,2>3,4>5,6@5")]
     [InlineData("--frames", "9", "--drag", "1,2>-3,4@5")]
     [InlineData("--frames", "9", "--drag", "1,2>3,4@0")]
-    public void BadArgumentsAreRefusedWithAMessage(params string[] args)
+    public void Bad_arguments_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => DesktopOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 
     [Fact]
-    public void FontFilesGiveTheirVerticalMetricsAndCollectionsAreRefused()
+    public void Font_files_give_their_vertical_metrics_and_collections_are_refused()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
         var latin = FontFile.Load(Path.Combine(folder, FontAtlas.LatinFileName));

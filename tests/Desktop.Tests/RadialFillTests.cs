@@ -61,7 +61,7 @@ public sealed class RadialFillTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheFanCoversTheSweptPartOfTheRectangle(FillMethod method, int origin, bool clockwise, float amount, float areaFraction, float px, float py)
+    public void The_fan_covers_the_swept_part_of_the_rectangle(FillMethod method, int origin, bool clockwise, float amount, float areaFraction, float px, float py)
     {
         var fan = new List<Vector2>();
         RadialFill.Build(s_square, method, origin, amount, clockwise, fan);
@@ -74,7 +74,7 @@ public sealed class RadialFillTests
     [InlineData(0f)]
     [InlineData(float.NaN)]
     [InlineData(-1f)]
-    public void NothingIsShownWithoutAFillAmount(float amount)
+    public void Nothing_is_shown_without_a_fill_amount(float amount)
     {
         var fan = new List<Vector2> { Vector2.One };
         RadialFill.Build(s_square, FillMethod.Radial360, 0, amount, true, fan);

@@ -47,7 +47,7 @@ public sealed class RenderAllocationTests : IDisposable
     [Theory]
     [InlineData("menu")]
     [InlineData("battle")]
-    public void ASteadyFrameAndTheRenderersReadingOfItAllocateNothing(string kind)
+    public void A_steady_frame_and_the_renderers_reading_of_it_allocate_nothing(string kind)
     {
         FixtureScene.Build();
         if (kind == "battle")

@@ -18,7 +18,7 @@ public sealed class SceneReadingTests : IDisposable
     public void Dispose() => EngineLoop.Reset();
 
     [Fact]
-    public void TheFrameIsClearedToTheMainCamerasBackground()
+    public void The_frame_is_cleared_to_the_main_cameras_background()
     {
         Assert.Equal(Color.Black, new SceneDrawList().ClearColor());
 
@@ -35,7 +35,7 @@ public sealed class SceneReadingTests : IDisposable
     }
 
     [Fact]
-    public void NestedScrollViewsClipToTheIntersectionOfTheirViews()
+    public void Nested_scroll_views_clip_to_the_intersection_of_their_views()
     {
         var canvasRt = RectTransform.Create("Canvas");
         canvasRt.SceneObject.AddComponent<Canvas>();
@@ -54,7 +54,7 @@ public sealed class SceneReadingTests : IDisposable
     }
 
     [Fact]
-    public void AMeshEffectOnALabelShadesItsGlyphsByTheMeshColourWhereTheyStand()
+    public void A_mesh_effect_on_a_label_shades_its_glyphs_by_the_mesh_colour_where_they_stand()
     {
         var canvasRt = RectTransform.Create("Canvas");
         canvasRt.SceneObject.AddComponent<Canvas>();

@@ -22,7 +22,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void TheRunEndsCleanlyWithAPortraitScreenshot()
+    public void The_run_ends_cleanly_with_a_portrait_screenshot()
     {
         Assert.True(_shot.Run.ExitCode == 0, $"exit {_shot.Run.ExitCode}: {_shot.Run.Output} {_shot.Run.Errors}");
         var img = _shot.Shot;
@@ -36,7 +36,7 @@ public sealed class ScreenshotTests
 
     [Theory]
     [MemberData(nameof(BoxIndices))]
-    public void BoxesAreDrawnWhereTheEngineCameraSeesThem(int index)
+    public void Boxes_are_drawn_where_the_engine_camera_sees_them(int index)
     {
         var (name, position, _, _, color) = Boxes[index];
         var (x, y) = WindowPixelOf(position);
@@ -60,7 +60,7 @@ public sealed class ScreenshotTests
     [InlineData(0f, 0f)]
     [InlineData(-0.4f, -0.4f)]
     [InlineData(0.4f, 0.4f)]
-    public void AMeshLargerThanOneBatchIsDrawnWholeAndFollowsItsNewColours(float fx, float fy)
+    public void A_mesh_larger_than_one_batch_is_drawn_whole_and_follows_its_new_colours(float fx, float fy)
     {
         // Its colours were replaced mid-run: material colour times the new vertex shade.
         var (position, size, _, material) = DenseTile;
@@ -70,7 +70,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void TheTranslucentBlockIsBlendedOverWhatIsBehindIt()
+    public void The_translucent_block_is_blended_over_what_is_behind_it()
     {
         var (x, y) = WindowPixelOf(new Vector3(Block.Position.X - (Block.Size.X * 0.45f), Block.Position.Y, 0f));
         var c = Block.Color;
@@ -87,7 +87,7 @@ public sealed class ScreenshotTests
 
     [Theory]
     [MemberData(nameof(Labels))]
-    public void LabelsLeaveInkInTheirRectangles(string label)
+    public void Labels_leave_ink_in_their_rectangles(string label)
     {
         // The Latin line has no glyph the CJK font could draw, the title none the Latin font could;
         // the typed name's code points arrived after the atlas was first built.
@@ -105,7 +105,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void AChineseStrokeIsDrawnFromTheCjkFontNotAsAFallbackBox()
+    public void A_Chinese_stroke_is_drawn_from_the_CJK_font_not_as_a_fallback_box()
     {
         var ink = _shot.Ink(_shot.ToWindow(WideStrokeRect));
         Assert.NotEmpty(ink);
@@ -115,7 +115,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void TheFocusedTextInputShowsACaretAfterItsText()
+    public void The_focused_text_input_shows_a_caret_after_its_text()
     {
         var box = _shot.ToWindow(TypedRect);
         var ink = _shot.Ink(box);
@@ -128,7 +128,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void AFloatingNumberIsDrawnAtItsWorldPosition()
+    public void A_floating_number_is_drawn_at_its_world_position()
     {
         var (x, y) = WindowPixelOf(Floating.Position);
         var red = 0;
@@ -148,7 +148,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void RichTextColoursItsRun()
+    public void Rich_text_colours_its_run()
     {
         var box = _shot.ToWindow(RichRect);
         var red = 0;
@@ -181,7 +181,7 @@ public sealed class ScreenshotTests
 
     [Theory]
     [MemberData(nameof(FillPoints))]
-    public void FilledImagesShowTheirFilledPartOnly(string image, float fx, float fy, bool filled)
+    public void Filled_images_show_their_filled_part_only(string image, float fx, float fy, bool filled)
     {
         var (rect, color) = image == "horizontal" ? (HorizontalFillRect, FillColor) : (RadialRect, RadialColor);
         var (x, y) = _shot.At(rect, fx, fy);
@@ -200,7 +200,7 @@ public sealed class ScreenshotTests
 
     [Theory]
     [MemberData(nameof(ScrollPoints))]
-    public void AScrollViewClipsItsContentToTheView(float x, float y, bool shown)
+    public void A_scroll_view_clips_its_content_to_the_view(float x, float y, bool shown)
     {
         var (px, py) = _shot.At(new Rect(x, y, 0f, 0f), 0f, 0f);
         var p = _shot.Shot[px, py];
@@ -208,7 +208,7 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void AMeshEffectColoursTheVerticesItRewrote()
+    public void A_mesh_effect_colours_the_vertices_it_rewrote()
     {
         var top = _shot.Shot[_shot.At(GradientRect, 0.5f, 0.97f).X, _shot.At(GradientRect, 0.5f, 0.97f).Y];
         var bottom = _shot.Shot[_shot.At(GradientRect, 0.5f, 0.03f).X, _shot.At(GradientRect, 0.5f, 0.03f).Y];
@@ -226,7 +226,7 @@ public sealed class ScreenshotTests
 
     [Theory]
     [MemberData(nameof(TexturedPoints))]
-    public void TexturesAreDrawnUprightInBothPasses(string where, bool upperHalf)
+    public void Textures_are_drawn_upright_in_both_passes(string where, bool upperHalf)
     {
         (int X, int Y) at;
         if (where == "sprite")

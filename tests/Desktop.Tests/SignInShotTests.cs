@@ -42,7 +42,7 @@ public sealed class SignInShotTests : IDisposable
     private ScreenImage Shot => _image ?? throw new InvalidOperationException($"No screenshot. Exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
 
     [Fact]
-    public void EveryCharacterOfTheTitleIsDrawn()
+    public void Every_character_of_the_title_is_drawn()
     {
         Assert.True(_run.ExitCode == 0, $"exit {_run.ExitCode}: {_run.Output} {_run.Errors}");
         var backdrop = Shot[4, 4];

@@ -19,14 +19,14 @@ public sealed class SteadyFrameWindowTests(FixtureShot shot) : IDisposable
     public void Dispose() => _server.Dispose();
 
     [Fact]
-    public void TheVirtualDisplaysSoftwareRasteriserTurnsMultisamplingOffAndSaysSo()
+    public void The_virtual_displays_software_rasteriser_turns_multisampling_off_and_says_so()
     {
         var output = shot.Run.Output;
         Assert.Matches(@"GL renderer '[^']+' \(a software rasteriser\); multisampling off", output);
     }
 
     [Fact]
-    public void ANameTypedMidRunExtendsItsSizesAtlasWhichIsMadeOnceAndStillDrawsTheRest()
+    public void A_name_typed_mid_run_extends_its_sizes_atlas_which_is_made_once_and_still_draws_the_rest()
     {
         // The typed name (32 px, new CJK code points at frame 3) and the rich line (32 px, drawn from
         // frame 1) share one atlas: both must leave ink, and no size's atlas may be made twice.
@@ -41,7 +41,7 @@ public sealed class SteadyFrameWindowTests(FixtureShot shot) : IDisposable
     }
 
     [Fact]
-    public void MultisamplingForcedOnStillDrawsAndItsSteadyFramesAllocateNothing()
+    public void Multisampling_forced_on_still_draws_and_its_steady_frames_allocate_nothing()
     {
         var run = WindowProcess.Run(shot.Display, "--scene", "fixture", "--frames", "200", "--hidden", "--msaa");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Errors}");
@@ -60,7 +60,7 @@ public sealed class SteadyFrameWindowTests(FixtureShot shot) : IDisposable
 
     [Theory]
     [MemberData(nameof(ClientRuns))]
-    public void TheClientsSteadyFramesAllocateNothingInTheTwoPasses(string where, string[] script, bool battle)
+    public void The_clients_steady_frames_allocate_nothing_in_the_two_passes(string where, string[] script, bool battle)
     {
         _server.Start();
         string[] args =

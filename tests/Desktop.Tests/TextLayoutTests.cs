@@ -43,7 +43,7 @@ public sealed class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(Shortening))]
-    public void AnEllipsisLabelShortensALineThatDoesNotFitAndKeepsItsTail(string text, float width, int keep, string[] lines)
+    public void An_ellipsis_label_shortens_a_line_that_does_not_fit_and_keeps_its_tail(string text, float width, int keep, string[] lines)
     {
         var runs = new List<TextRun>();
         RichText.Parse(text, s_white, 20, rich: false, runs);
@@ -73,7 +73,7 @@ public sealed class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(Wrapping))]
-    public void LinesBreakAtLineFeedsAndWrapToTheWidth(string text, float width, string[] lines)
+    public void Lines_break_at_line_feeds_and_wrap_to_the_width(string text, float width, string[] lines)
     {
         Assert.Equal(lines, Lay(text, width).LineTexts());
     }
@@ -89,7 +89,7 @@ public sealed class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(Anchors))]
-    public void TheBlockSitsWhereTheAnchorSays(TextAnchor anchor, float x, float lineTop)
+    public void The_block_sits_where_the_anchor_says(TextAnchor anchor, float x, float lineTop)
     {
         var first = Lay("abcd", 200f, anchor).Glyphs[0];
         Assert.Equal(x, first.TopLeft.X, 3);
@@ -97,7 +97,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void RunsOfDifferentSizesShareTheBaselineAndTheCanvasScaleAppliesToSizes()
+    public void Runs_of_different_sizes_share_the_baseline_and_the_canvas_scale_applies_to_sizes()
     {
         var glyphs = Lay("a<size=40>B</size>", 500f, scale: 0.5f).Glyphs;
         Assert.Equal(10f, glyphs[0].EmPixels);
@@ -109,7 +109,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void MarkupColoursReachTheGlyphsAndControlCharactersDrawNothing()
+    public void Markup_colours_reach_the_glyphs_and_control_characters_draw_nothing()
     {
         var glyphs = Lay("<color=#FF0000>红</color>a\tb", 500f).Glyphs;
         Assert.Equal(["红", "a", "b"], glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));

@@ -20,7 +20,7 @@ public sealed class TextureKeyTests : IDisposable
     [InlineData("sprites/none.png", false)]
     [InlineData("../secret.png", false)]
     [InlineData("sprites/../../secret.png", false)]
-    public void KeysNameFilesOnlyInsideTheContentFolder(string key, bool found)
+    public void Keys_name_files_only_inside_the_content_folder(string key, bool found)
     {
         var content = Path.Combine(_root, "content");
         var path = TextureCache.ContentFile(content, key);

@@ -17,11 +17,9 @@ using PBProtocol.Game.User.Enum;
 using Server.Hosting;
 using Server.Net;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace EndToEnd.Tests;
 
-public sealed class ServerBattleRoadTests : IDisposable
+public sealed class ServerBattleRoadTests : ClientFixture
 {
     private const int Fps = TestServerOptions.FramesPerSecond;
     private const float EngineFrame = 0.05f;
@@ -29,10 +27,7 @@ public sealed class ServerBattleRoadTests : IDisposable
     private readonly ManualClock _clock = new();
     private readonly ServerOptions _options;
     private readonly GameServer _server;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "e2e-" + Guid.NewGuid().ToString("N"));
     private readonly List<(int Event, int SubCode, ByteString Bytes)> _received = [];
-    private readonly List<string> _errors = [];
-    private readonly Log _sink;
 
     public ServerBattleRoadTests()
     {
@@ -40,19 +35,6 @@ public sealed class ServerBattleRoadTests : IDisposable
         _server = new GameServer(_options);
         _server.Start();
 
-        // One client root per process: the root is a scene singleton and this is the only road that builds it.
-        Application.UseFolders(Path.Combine(_folder, "config"), Path.Combine(_folder, "data"));
-        _sink = (type, text) =>
-        {
-            if (type == ELogType.Error)
-            {
-                lock (_errors)
-                {
-                    _errors.Add(text);
-                }
-            }
-        };
-        LogServices.onLog += _sink;
         BattleTables.EnsureRegistered();
         GameStageTables.EnsureRegistered();
         _ = GameStageGlobal.Instance;
@@ -96,6 +78,20 @@ public sealed class ServerBattleRoadTests : IDisposable
             EngineLoop.Step(EngineFrame);
             Thread.Yield();
         }
+    }
+
+    /// <summary>
+    /// Until the server has handled every request this client has written so far. The server answers a time sync on
+    /// its logic thread, after the requests sent before it on the same connection; without this wait the next clock
+    /// advance may run a frame before the receive thread has handed the command over, and it lands a frame or two late.
+    /// </summary>
+    private static void UntilTheServerHasTakenWhatWasSent()
+    {
+        // One sync is in flight at a time: an earlier one's answer would prove nothing about what was sent after it.
+        StepUntil(() => !Net.IsSyncing, "the answer to an earlier time sync");
+        Net.SyncTimeNow();
+        Assert.True(Net.IsSyncing);
+        StepUntil(() => !Net.IsSyncing, "the answer to the time sync sent after the command");
     }
 
     private T Expect<T>(EGameEventType id, int subCode)
@@ -161,6 +157,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         move.Data.Add(2);
         Driver.InputMgr!.AddCmd(move);
         EngineLoop.Step(EngineFrame * 3);
+        UntilTheServerHasTakenWhatWasSent();
 
         var finishFrame = (_options.PrepareTimeMs + _options.TotalTimeMs) * Fps / 1000;
         var gridAfterFirstFrames = -1;
@@ -196,13 +193,13 @@ public sealed class ServerBattleRoadTests : IDisposable
 
         GameStageGlobal.GameEvent.Dispatch(EGameEventType.LeaveBattle);
         Assert.IsType<SelectHeroState>(fsm.CurrentState);
-        lock (_errors)
+        lock (Logs)
         {
-            Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.OrdinalIgnoreCase));
+            Assert.DoesNotContain(Errors, e => e.Contains("failed", StringComparison.OrdinalIgnoreCase));
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (BattleGlobal.Logic.IsRunning)
         {
@@ -210,11 +207,7 @@ public sealed class ServerBattleRoadTests : IDisposable
         }
 
         Net.DisConnect();
-        LogServices.onLog -= _sink;
         _server.Dispose();
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        base.Dispose();
     }
 }

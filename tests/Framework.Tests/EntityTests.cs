@@ -22,7 +22,7 @@ public class EntityTests
     [InlineData(256)]
     [InlineData(100_000)]
     [InlineData(-3)]
-    public void EveryComponentIdIsAddedReplacedAndRemoved(int id)
+    public void Every_component_id_is_added_replaced_and_removed(int id)
     {
         var (entity, calls) = Recorded();
         var first = new TestComponent(id, "first");
@@ -41,7 +41,7 @@ public class EntityTests
     }
 
     [Fact]
-    public void AddingAHeldIdFailsBeforeAnythingChanges()
+    public void Adding_a_held_id_fails_before_anything_changes()
     {
         var (entity, calls) = Recorded();
         var held = new TestComponent(4, "held");
@@ -54,7 +54,7 @@ public class EntityTests
     }
 
     [Fact]
-    public void ReplaceOfAnAbsentIdStoresAndRaisesOnlyReplace()
+    public void Replace_of_an_absent_id_stores_and_raises_only_replace()
     {
         var (entity, calls) = Recorded();
         entity.ReplaceComponent(new TestComponent(2));
@@ -63,7 +63,7 @@ public class EntityTests
     }
 
     [Fact]
-    public void SubscribersRunInSubscriptionOrderAndDestructKeepsEverything()
+    public void Subscribers_run_in_subscription_order_and_Destruct_keeps_everything()
     {
         var entity = new Entity();
         var order = new List<int>();
@@ -87,7 +87,7 @@ public class EntityTests
     [InlineData(TypedComponent.Direct)]
     [InlineData(TypedComponent.Mapped)]
     [InlineData(TypedComponent.Negative)]
-    public void EnumComponentChecksFindWhatTheIntegerIdStoredAndAllocateNothing(TypedComponent type)
+    public void Enum_component_checks_find_what_the_integer_id_stored_and_allocate_nothing(TypedComponent type)
     {
         var entity = new Entity();
         IEntity view = entity;

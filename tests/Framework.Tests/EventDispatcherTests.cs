@@ -20,7 +20,7 @@ public class EventDispatcherTests
     private readonly record struct Marker(int Value);
 
     [Fact]
-    public void ObjectListenersRunBeforeDelegatesWhateverTheSubscriptionOrder()
+    public void Object_listeners_run_before_delegates_whatever_the_subscription_order()
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -34,7 +34,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void ObjectListenerIsHeldOnceButADelegateAsOftenAsAdded()
+    public void Object_listener_is_held_once_but_a_delegate_as_often_as_added()
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -58,7 +58,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void RemovalTakesTheLastEqualDelegateAndKeepsTheRestInOrder()
+    public void Removal_takes_the_last_equal_delegate_and_keeps_the_rest_in_order()
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -73,7 +73,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void ObjectPhaseWalksASnapshotAndTheDelegateChainIsReadAfterIt()
+    public void Object_phase_walks_a_snapshot_and_the_delegate_chain_is_read_after_it()
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -95,7 +95,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void ChangesMadeByDelegatesApplyFromTheNextDispatch()
+    public void Changes_made_by_delegates_apply_from_the_next_dispatch()
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -118,7 +118,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void ListenersReadTheExactFormTheRaiserUsed()
+    public void Listeners_read_the_exact_form_the_raiser_used()
     {
         var dispatcher = new EventDispatcher();
         var seen = new List<object?>();
@@ -166,7 +166,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void NestedDispatchTakesASecondArgumentAndThePoolHandsOutTheLastRecycled()
+    public void Nested_dispatch_takes_a_second_argument_and_the_pool_hands_out_the_last_recycled()
     {
         var dispatcher = new EventDispatcher();
         var args = new List<EventCommArg?>();
@@ -193,7 +193,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void FailingListenerStopsTheDispatchAndItsArgumentIsDropped()
+    public void Failing_listener_stops_the_dispatch_and_its_argument_is_dropped()
     {
         var dispatcher = new EventDispatcher();
         EventCommArg? taken = null;
@@ -208,7 +208,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void CallerArgumentPassesUnchangedAndDestructForgetsListeners()
+    public void Caller_argument_passes_unchanged_and_Destruct_forgets_listeners()
     {
         var dispatcher = new EventDispatcher();
         var own = new EventOneArg<int>();
@@ -225,7 +225,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void PoolCreatesByRuntimeTypeAndRefusesOtherTypes()
+    public void Pool_creates_by_runtime_type_and_refuses_other_types()
     {
         var pool = RecyclableObjectPool<IRecyclable>.Instance;
         var made = pool.Create(typeof(EventThreeArg<Marker, Marker, Marker>));
@@ -264,7 +264,7 @@ public class EventDispatcherTests
     [InlineData(TypedId.Small)]
     [InlineData(TypedId.Negative)]
     [InlineData(TypedId.Large)]
-    public void EnumIdsReachTheListenersOfTheirIntegerValueWithTheSameArgumentForm(TypedId id)
+    public void Enum_ids_reach_the_listeners_of_their_integer_value_with_the_same_argument_form(TypedId id)
     {
         var journal = new List<string>();
         var dispatcher = new EventDispatcher();
@@ -298,7 +298,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void EnumDispatchesAllocateNothingOnceTheArgumentIsPooled()
+    public void Enum_dispatches_allocate_nothing_once_the_argument_is_pooled()
     {
         var dispatcher = new EventDispatcher();
         var listener = new CountingListener();
@@ -331,7 +331,7 @@ public class EventDispatcherTests
     }
 
     [Fact]
-    public void EnumIdsConvertAsACastDoesAndOtherWidthsAreRefused()
+    public void Enum_ids_convert_as_a_cast_does_and_other_widths_are_refused()
     {
         Assert.Equal(-1, EnumId.ToInt(WideId.Top));
         Assert.Equal(-7, EnumId.ToInt(TypedId.Negative));

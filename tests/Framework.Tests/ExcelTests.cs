@@ -24,7 +24,7 @@ public class ExcelTests
     public ExcelTests() => ExcelServices.Instance.Destruct();
 
     [Fact]
-    public void TableFindsRowsByKeyAndNothingForOtherKeys()
+    public void Table_finds_rows_by_key_and_nothing_for_other_keys()
     {
         var table = new FruitTable();
         Assert.Equal(5, table.GetExcelItem("pear")!.Price);
@@ -37,7 +37,7 @@ public class ExcelTests
     [Theory]
     [InlineData("apple")]
     [InlineData("")]
-    public void DuplicateOrMissingKeyFailsAndKeepsTheFirstRow(string key)
+    public void Duplicate_or_missing_key_fails_and_keeps_the_first_row(string key)
     {
         var table = new FruitTable();
         Assert.Throws<ArgumentException>(() => table.AddExcelItem(new FruitRow { SKey = key, Price = 99 }));
@@ -46,7 +46,7 @@ public class ExcelTests
     }
 
     [Fact]
-    public void RegistryFindsTablesByExactTypeOnly()
+    public void Registry_finds_tables_by_exact_type_only()
     {
         var services = ExcelServices.Instance;
         Assert.Null(services.GetExcelData<FruitTable, FruitRow>());
@@ -62,7 +62,7 @@ public class ExcelTests
     }
 
     [Fact]
-    public void SecondTableOfOneTypeFailsAndTheFirstStays()
+    public void Second_table_of_one_type_fails_and_the_first_stays()
     {
         var services = ExcelServices.Instance;
         var first = new FruitTable();

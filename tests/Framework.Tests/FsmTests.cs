@@ -65,7 +65,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void HooksRunInOrderThroughStartChangeUpdateAndShutdown()
+    public void Hooks_run_in_order_through_start_change_update_and_shutdown()
     {
         var (fsm, owner, launch, _) = Machine();
         fsm.Start<Launch>();
@@ -86,7 +86,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void EachStateIsInitialisedBeforeTheNextIsRegistered()
+    public void Each_state_is_initialised_before_the_next_is_registered()
     {
         var owner = new Owner();
         var sawSecond = true;
@@ -98,7 +98,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void DuplicateStateFailsAfterTheFirstWasInitialised()
+    public void Duplicate_state_fails_after_the_first_was_initialised()
     {
         var owner = new Owner();
         var e = Assert.Throws<ArgumentException>(() => new Fsm<Owner>("Flow", owner, [new Launch(), new Launch()]));
@@ -116,7 +116,7 @@ public class FsmTests
 
     [Theory]
     [MemberData(nameof(BadConstructions))]
-    public void BadConstructionFailsWithItsText(Func<Owner?, FsmState<Owner>[]?, object> make, Type kind, string message)
+    public void Bad_construction_fails_with_its_text(Func<Owner?, FsmState<Owner>[]?, object> make, Type kind, string message)
     {
         var e = Assert.Throws(kind, () => make(new Owner(), [new Launch()]));
         Assert.Equal(message, e.Message);
@@ -140,7 +140,7 @@ public class FsmTests
 
     [Theory]
     [MemberData(nameof(Misuse))]
-    public void MisuseFailsWithItsExactTextAndKind(Action<Fsm<Owner>> misuse, Type kind, string message)
+    public void Misuse_fails_with_its_exact_text_and_kind(Action<Fsm<Owner>> misuse, Type kind, string message)
     {
         var (fsm, _, _, _) = Machine();
         var e = Assert.Throws(kind, () => misuse(fsm));
@@ -148,7 +148,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void ChangingToTheCurrentStateReentersWithTimeReset()
+    public void Changing_to_the_current_state_reenters_with_time_reset()
     {
         var (fsm, owner, _, _) = Machine();
         fsm.Start<Launch>();
@@ -164,7 +164,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void OnlyScaledTimeCountsButTheHookStillRuns()
+    public void Only_scaled_time_counts_but_the_hook_still_runs()
     {
         var (fsm, owner, _, _) = Machine();
         fsm.Update(1f, 1f);
@@ -176,7 +176,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void ChangeFromOnEnterNestsInsideTheFirstChange()
+    public void Change_from_OnEnter_nests_inside_the_first_change()
     {
         var owner = new Owner();
         var login = new Login();
@@ -192,7 +192,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void EventsReachOnlyTheCurrentStateAndUnsubscribeTakesOne()
+    public void Events_reach_only_the_current_state_and_unsubscribe_takes_one()
     {
         var (fsm, _, launch, login) = Machine();
         var calls = new List<string>();
@@ -212,7 +212,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void DataTableStoresReplacesAndCastsStrictly()
+    public void Data_table_stores_replaces_and_casts_strictly()
     {
         var (fsm, _, _, _) = Machine();
         fsm.SetData("hp", new Variable<int>(3));
@@ -226,7 +226,7 @@ public class FsmTests
     }
 
     [Fact]
-    public void VariableStoresOnlyItsOwnType()
+    public void Variable_stores_only_its_own_type()
     {
         var text = new Variable<string>();
         Assert.Equal("<Null>", text.ToString());
@@ -248,7 +248,7 @@ public class FsmTests
 public class FsmManagerTests
 {
     [Fact]
-    public void MachinesAreKeyedByOwnerTypeAndNameAndUpdatedInCreationOrder()
+    public void Machines_are_keyed_by_owner_type_and_name_and_updated_in_creation_order()
     {
         var manager = new FsmManager();
         var owner = new Owner();
@@ -268,7 +268,7 @@ public class FsmManagerTests
     }
 
     [Fact]
-    public void ShutDownMachineStaysRegisteredButIsNotUpdated()
+    public void Shut_down_machine_stays_registered_but_is_not_updated()
     {
         var manager = new FsmManager();
         var owner = new Owner();
@@ -285,7 +285,7 @@ public class FsmManagerTests
     }
 
     [Fact]
-    public void MachineCreatedInsideAnUpdateIsFirstUpdatedNextFrame()
+    public void Machine_created_inside_an_update_is_first_updated_next_frame()
     {
         var manager = new FsmManager();
         var child = new Owner();
@@ -299,7 +299,7 @@ public class FsmManagerTests
     }
 
     [Fact]
-    public void ShutdownShutsEveryMachineAndEmptiesTheManager()
+    public void Shutdown_shuts_every_machine_and_empties_the_manager()
     {
         var manager = new FsmManager();
         var owner = new Owner();

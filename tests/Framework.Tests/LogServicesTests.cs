@@ -4,7 +4,7 @@ namespace Framework.Tests;
 public class LogServicesTests
 {
     [Fact]
-    public void PlainAndFormatCallsReachOnlyTheirOwnSinksWithArgumentsUnformatted()
+    public void Plain_and_format_calls_reach_only_their_own_sinks_with_arguments_unformatted()
     {
         using var log = new LogCapture();
         var args = new object?[] { 35, "x{y" };
@@ -23,7 +23,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void DisabledFacadeCallsNoSinkAndNoSinksIsHarmless()
+    public void Disabled_facade_calls_no_sink_and_no_sinks_is_harmless()
     {
         LogServices.Debug("nobody listens");
         LogServices.ErrorFormat("{0} {1} {2}", 1, 2, 3);
@@ -47,7 +47,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void InterpolatedLineIsBuiltOnlyWhenAPlainSinkListens()
+    public void Interpolated_line_is_built_only_when_a_plain_sink_listens()
     {
         var value = new CountingText();
         LogServices.Debug($"hp {value}");
@@ -64,7 +64,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void FailingSinkNeitherEscapesNorStopsLaterSinks()
+    public void Failing_sink_neither_escapes_nor_stops_later_sinks()
     {
         Log broken = (_, _) => throw new InvalidOperationException("sink down");
         LogFormat brokenFormat = (level, format, args) => _ = string.Format(format, args);
@@ -86,7 +86,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void RemovalTakesOutTheLastEqualEntry()
+    public void Removal_takes_out_the_last_equal_entry()
     {
         var calls = new List<string>();
         Log a = (_, c) => calls.Add("a" + c);
@@ -111,7 +111,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void SinksSwappedOnOneThreadWhileAnotherLogsNeverBreakTheCaller()
+    public void Sinks_swapped_on_one_thread_while_another_logs_never_break_the_caller()
     {
         var hits = 0;
         Log counter = (_, _) => Interlocked.Increment(ref hits);
@@ -157,7 +157,7 @@ public class LogServicesTests
     }
 
     [Fact]
-    public void SinksAddedAndRemovedFromTwoThreadsAtOnceAreNeverLost()
+    public void Sinks_added_and_removed_from_two_threads_at_once_are_never_lost()
     {
         const int perThread = 500;
         var calls = 0;
@@ -194,13 +194,13 @@ public class LogServicesTests
     [InlineData("{{literal}} {0}", "{literal} 35")]
     [InlineData("{0} {5} {", "{0} {5} { | 35, 100")]
     [InlineData("}{", "}{ | 35, 100")]
-    public void TextSinkFormatsAndKeepsMalformedTextsFromOutside(string format, string expected)
+    public void Text_sink_formats_and_keeps_malformed_texts_from_outside(string format, string expected)
     {
         Assert.Equal(expected, TextLogSink.SafeFormat(format, [35, 100]));
     }
 
     [Fact]
-    public void TextSinkWritesLevelTaggedLines()
+    public void Text_sink_writes_level_tagged_lines()
     {
         var writer = new StringWriter();
         var sink = new TextLogSink(writer);

@@ -4,7 +4,7 @@ namespace Framework.Tests;
 public class RealTimerTests
 {
     [Fact]
-    public void ReadsZeroBeforeResetThenCountsUpFromEachReset()
+    public void Reads_zero_before_reset_then_counts_up_from_each_reset()
     {
         RealTimer.Forget();
         Assert.Equal(0d, RealTimer.ElapsedSeconds);

@@ -3,7 +3,7 @@ namespace Framework.Tests;
 public class SafeQueueTests
 {
     [Fact]
-    public void DequeueAllAppendsOldestFirstAndEmptiesTheQueue()
+    public void DequeueAll_appends_oldest_first_and_empties_the_queue()
     {
         var queue = new SafeQueue<int>();
         queue.Enqueue(1);
@@ -19,7 +19,7 @@ public class SafeQueueTests
     }
 
     [Fact]
-    public void DequeueOnEmptyFailsAndLeavesTheQueueUsable()
+    public void Dequeue_on_empty_fails_and_leaves_the_queue_usable()
     {
         var queue = new SafeQueue<string>();
         Assert.Throws<InvalidOperationException>(() => queue.Dequeue());
@@ -31,7 +31,7 @@ public class SafeQueueTests
     }
 
     [Fact]
-    public void ReaderOnAnotherThreadNeverSeesHalfABatch()
+    public void Reader_on_another_thread_never_sees_half_a_batch()
     {
         const int batches = 2_000;
         const int batchSize = 17;

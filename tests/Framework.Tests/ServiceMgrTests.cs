@@ -18,7 +18,7 @@ public class ServiceMgrTests
     private sealed class Ids(List<string> journal) : Named("ids", journal);
 
     [Fact]
-    public void ServicesAreFoundByExactTypeAndTickedInRegistrationOrder()
+    public void Services_are_found_by_exact_type_and_ticked_in_registration_order()
     {
         var journal = new List<string>();
         var services = new ServiceMgr();
@@ -36,7 +36,7 @@ public class ServiceMgrTests
     }
 
     [Fact]
-    public void DuplicateTypeFailsAndIsNotTickedTwice()
+    public void Duplicate_type_fails_and_is_not_ticked_twice()
     {
         var journal = new List<string>();
         var services = new ServiceMgr();
@@ -49,7 +49,7 @@ public class ServiceMgrTests
     }
 
     [Fact]
-    public void FailureOrRegistrationDuringTickStopsTheWalk()
+    public void Failure_or_registration_during_tick_stops_the_walk()
     {
         var journal = new List<string>();
         var services = new ServiceMgr();

@@ -22,7 +22,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void InstanceIsMadeOnceUntilDestroyedThenRemade()
+    public void Instance_is_made_once_until_destroyed_then_remade()
     {
         var first = Counter.Instance;
         Assert.Same(first, Counter.Instance);
@@ -40,7 +40,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void ClassWithoutNonPublicConstructorFailsWithItsName()
+    public void Class_without_non_public_constructor_fails_with_its_name()
     {
         var e = Assert.Throws<InvalidOperationException>(() => PublicMade.Instance);
         Assert.Equal("Non-Public Constructor() not found! in " + typeof(PublicMade).FullName, e.Message);
@@ -48,7 +48,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void DestroyAllDestroysInCreationOrderAndEmptiesTheList()
+    public void Destroy_all_destroys_in_creation_order_and_empties_the_list()
     {
         SingletonManager.DestroyAllSingletons();
         var counter = Counter.Instance;

@@ -68,7 +68,7 @@ public class SystemsMgrTests
     }
 
     [Fact]
-    public void SystemsRunInRegistrationOrderPerRoleAndFiltersAreAskedAtTheirTurn()
+    public void Systems_run_in_registration_order_per_role_and_filters_are_asked_at_their_turn()
     {
         var journal = new List<string>();
         var systems = new SystemsMgr();
@@ -95,7 +95,7 @@ public class SystemsMgrTests
     }
 
     [Fact]
-    public void ReactiveSystemsSeeTheComponentHeldAndNestInsideChanges()
+    public void Reactive_systems_see_the_component_held_and_nest_inside_changes()
     {
         var journal = new List<string>();
         var systems = new SystemsMgr();
@@ -131,7 +131,7 @@ public class SystemsMgrTests
     }
 
     [Fact]
-    public void FailureInASystemStopsTheWalkAndReachesTheCaller()
+    public void Failure_in_a_system_stops_the_walk_and_reaches_the_caller()
     {
         var journal = new List<string>();
         var systems = new SystemsMgr();
@@ -143,7 +143,7 @@ public class SystemsMgrTests
     }
 
     [Fact]
-    public void ChangingTheListsDuringAWalkIsAnInvalidOperation()
+    public void Changing_the_lists_during_a_walk_is_an_invalid_operation()
     {
         var journal = new List<string>();
         var systems = new SystemsMgr();
@@ -158,7 +158,7 @@ public class SystemsMgrTests
     }
 
     [Fact]
-    public void EmptyOrStoppedManagerDoesNothingAndARepeatedSystemRunsTwice()
+    public void Empty_or_stopped_manager_does_nothing_and_a_repeated_system_runs_twice()
     {
         var journal = new List<string>();
         var systems = new SystemsMgr();

@@ -2,8 +2,20 @@ namespace Framework.Tests;
 
 public class UpdateMgrTests
 {
+    public enum Slot
+    {
+        First = 0,
+        Second = 1,
+        Count = 2,
+    }
+
+    public enum ByteSlot : byte
+    {
+        First = 0,
+    }
+
     [Fact]
-    public void SlotsRunInAscendingOrderSkippingEmptyOnesAndReplacing()
+    public void Slots_run_in_ascending_order_skipping_empty_ones_and_replacing()
     {
         var calls = new List<string>();
         var update = new UpdateMgr();
@@ -19,7 +31,7 @@ public class UpdateMgrTests
     }
 
     [Fact]
-    public void BeforeInitUpdateDoesNothingAndAddUpdateIsAnInvalidOperation()
+    public void Before_init_Update_does_nothing_and_AddUpdate_is_an_invalid_operation()
     {
         var update = new UpdateMgr();
         update.Update();
@@ -30,7 +42,7 @@ public class UpdateMgrTests
     [InlineData(-1)]
     [InlineData(3)]
     [InlineData(int.MaxValue)]
-    public void SlotOutsideTheTableIsOutOfRange(int slot)
+    public void Slot_outside_the_table_is_out_of_range(int slot)
     {
         var update = new UpdateMgr();
         update.InitUpdate(3);
@@ -39,7 +51,7 @@ public class UpdateMgrTests
     }
 
     [Fact]
-    public void FailingSlotStopsTheLaterOnesAndReinitDropsCallbacks()
+    public void Failing_slot_stops_the_later_ones_and_reinit_drops_callbacks()
     {
         var calls = new List<int>();
         var update = new UpdateMgr();
@@ -53,5 +65,21 @@ public class UpdateMgrTests
         update.InitUpdate(3);
         update.Update();
         Assert.Equal([0], calls);
+    }
+
+    [Fact]
+    public void Enum_slots_are_the_slots_of_their_integer_values_and_the_count_member_sizes_the_table()
+    {
+        var calls = new List<string>();
+        var update = new UpdateMgr();
+        update.InitUpdate(Slot.Count);
+        update.AddUpdate(Slot.Second, () => calls.Add("second"));
+        update.AddUpdate(0, () => calls.Add("first"));
+        update.AddUpdate(Slot.First, () => calls.Add("first, replaced by its member"));
+        update.Update();
+        Assert.Equal(["first, replaced by its member", "second"], calls);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => update.AddUpdate(Slot.Count, () => { }));
+        Assert.Throws<ArgumentException>(() => update.AddUpdate(ByteSlot.First, () => { }));
     }
 }

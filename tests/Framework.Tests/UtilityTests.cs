@@ -10,7 +10,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void FormsFormatLikeCompositeFormatting()
+    public void Forms_format_like_composite_formatting()
     {
         Assert.Equal("35/100", Utility.Text.Format("{0}/{1}", 35, 100));
         Assert.Equal("目标: 阿狸", Utility.Text.Format("目标: {0}", "阿狸"));
@@ -20,7 +20,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void NestedFormattingKeepsTheOuterText()
+    public void Nested_formatting_keeps_the_outer_text()
     {
         var text = Utility.Text.Format("a{0}b{1}", new Nested(1), new Nested(2));
         var inner = new string('n', 2000);
@@ -28,7 +28,7 @@ public class UtilityTests
     }
 
     [Fact]
-    public void MissingFormatOrArgumentsLogAndFail()
+    public void Missing_format_or_arguments_log_and_fail()
     {
         using var log = new LogCapture();
         var noFormat = Assert.Throws<ArgumentNullException>(() => Utility.Text.Format(null!, 1));
@@ -43,14 +43,14 @@ public class UtilityTests
     [InlineData("{0")]
     [InlineData("}")]
     [InlineData("{x}")]
-    public void BadPlaceholderFailsAndTheNextCallStillWorks(string format)
+    public void Bad_placeholder_fails_and_the_next_call_still_works(string format)
     {
         Assert.Throws<FormatException>(() => Utility.Text.Format(format, 1));
         Assert.Equal("ok 2", Utility.Text.Format("ok {0}", 2));
     }
 
     [Fact]
-    public void EachThreadFormatsInItsOwnBuilder()
+    public void Each_thread_formats_in_its_own_builder()
     {
         const int rounds = 5_000;
         var wrong = new int[4];
@@ -73,7 +73,7 @@ public class UtilityTests
     [InlineData(null, "GlobalOwner")]
     [InlineData("", "GlobalOwner")]
     [InlineData("GameStageFsm", "GlobalOwner.GameStageFsm")]
-    public void FullNameAddsTheNameOnlyWhenGiven(string? name, string expected)
+    public void Full_name_adds_the_name_only_when_given(string? name, string expected)
     {
         Assert.Equal(expected, Utility.Assembly.GetFullName<GlobalOwner>(name));
         Assert.Equal("Framework.Tests.UtilityTests.x", Utility.Assembly.GetFullName(typeof(UtilityTests), "x"));

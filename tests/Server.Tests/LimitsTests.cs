@@ -1,8 +1,11 @@
+using System.Net.Sockets;
 using Google.Protobuf;
 using PBProtocol.Battle.Dto;
 using PBProtocol.Common;
 using PBProtocol.Game.User.Dto;
 using Protocol;
+using Server.Game;
+using Server.Net;
 using Server.Tests.Scripting;
 using Transport;
 
@@ -84,6 +87,43 @@ public class LimitsTests
     }
 
     [Fact]
+    public async Task Waiting_requests_hold_their_bytes_not_the_objects_their_entries_decode_into()
+    {
+        const int flooders = 8;
+        const int each = 16;
+        await using var server = new TestServer(o => o.InboundBytesPerSecond = 0);
+        var clients = new List<ScriptedClient>();
+        for (var i = 0; i < flooders; i++)
+        {
+            clients.Add(await server.SignedInAsync("flooder" + i));
+        }
+
+        // Result checks of 7,500 empty entries: 15 KiB on the wire, about 360 KB once decoded.
+        var check = new ResultCheckCReqDto();
+        while (check.CalculateSize() < 15 * 1024)
+        {
+            check.CheckInfos.Add(new CheckInfo());
+        }
+
+        var frame = EncodeTool.EncodePacket(Envelope.Wrap(check).ToByteArray());
+        using var gate = new ManualResetEventSlim();
+        var held = server.Server.OnLogic(_ => gate.Wait(TimeSpan.FromSeconds(30)));
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        await Task.WhenAll(clients.Select(c => SendManyAsync(c, frame, each * frame.Length)));
+        await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.PendingInboundBytes >= flooders * each * frame.Length));
+        var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        // Decoded as they came, the 128 requests would hold some 45 MB; as bytes, about their 2 MB.
+        Assert.InRange(grown, 0, 3 * server.Server.PendingInboundBytes);
+        gate.Set();
+        await held;
+        foreach (var c in clients)
+        {
+            await c.SyncAsync();
+        }
+    }
+
+    [Fact]
     public async Task Due_frames_go_out_before_a_flood_of_requests_is_worked_through()
     {
         await using var server = new TestServer(o => o.MessagesPerTick = 64);
@@ -102,6 +142,77 @@ public class LimitsTests
         // The frame falls due while two thousand requests wait: it goes out after one turn's worth of them at most.
         await me.ExpectAsync<FrameBroDto>();
         Assert.InRange(me.Skipped.OfType<SynchronizeTimeSRes>().Count(), 0, server.Options.MessagesPerTick);
+    }
+
+    [Fact]
+    public async Task Another_room_s_frame_goes_out_in_the_same_turn_however_full_one_connection_s_inbox_is()
+    {
+        await using var server = new TestServer();
+        var (flooder, _) = await BattleTests.RunningBattleAsync(server, "flooder");
+        var (other, _) = await BattleTests.RunningBattleAsync(server, "other");
+        var sync = Envelope.Wrap(new SynchronizeTimeCReq { ClientTime = 7 }).ToByteArray();
+        var mine = Envelope.Wrap(new SynchronizeTimeCReq { ClientTime = 42 }).ToByteArray();
+        const int requests = 2000;
+
+        using var gate = new ManualResetEventSlim();
+        var held = server.Server.OnLogic(_ => gate.Wait(TimeSpan.FromSeconds(30)));
+        await flooder.SendRawAsync([.. Enumerable.Range(0, requests).SelectMany(_ => EncodeTool.EncodePacket(sync))]);
+        await other.SendRawAsync(EncodeTool.EncodePacket(mine));
+        await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.PendingInboundBytes >= (requests * (sync.Length + 4)) + mine.Length + 4));
+        server.Clock.Advance(TestServer.PeriodMs);
+        gate.Set();
+        await held;
+
+        // The other room's frame left in the turn that found it due, before any request of anyone was
+        // handled (its own client's time sync, which the turn-taking would reach first, included).
+        await other.ExpectAsync<FrameBroDto>();
+        Assert.DoesNotContain(other.Skipped.OfType<SynchronizeTimeSRes>(), r => r.ClientTime == 42);
+        await other.ExpectAsync<SynchronizeTimeSRes>(r => r.ClientTime == 42);
+    }
+
+    [Fact]
+    public async Task A_client_that_never_reads_is_cut_off_at_its_outbound_cap_while_another_room_keeps_its_frames()
+    {
+        // A long battle, and no closing for silence while the frames for history are made.
+        await using var server = new TestServer(o => (o.TotalTimeMs, o.SilentTimeoutMs) = (3_600_000, 3_600_000));
+        var (stuck, _) = await BattleTests.RunningBattleAsync(server, "stuck");
+        var (other, _) = await BattleTests.RunningBattleAsync(server, "other");
+        await server.AdvanceFramesAsync(other, 400);
+        stuck.StopReading();
+
+        // Frames, and history replies of 400 frames each: many times the cap and all the sockets' buffers can hold.
+        var history = EncodeTool.EncodePacket(Envelope.Wrap(new GetHistoryFrameCReqDto { StartFrame = 1, Count = BattleRoom.MaxHistoryCount }).ToByteArray());
+        var batch = Enumerable.Range(0, 100).SelectMany(_ => history).ToArray();
+        long peak = 0;
+        var sentFrames = 0;
+        for (var round = 0; round < 80 && server.Server.ConnectionCount == 2; round++)
+        {
+            try
+            {
+                await stuck.SendRawAsync(batch);
+            }
+            catch (SocketException)
+            {
+                break;
+            }
+
+            // Each batch handled before the next, so it is the replies that pile up, not the requests.
+            await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.PendingInboundBytes == 0));
+            server.Clock.Advance(TestServer.PeriodMs);
+            sentFrames++;
+            await other.SyncAsync();
+            peak = Math.Max(peak, server.Server.PendingOutboundBytes);
+        }
+
+        await UserProtocolTests.RetryAsync(() => Task.FromResult(server.Server.ConnectionCount == 1));
+        // What it held went with it; what is left is the other client's frames on their way.
+        Assert.InRange(peak, 0, ClientSession.MaxPendingOutboundBytes + (64 * 1024));
+        Assert.InRange(server.Server.PendingOutboundBytes, 0, 64 * 1024);
+
+        // The other room never missed a frame, and goes on.
+        var frames = (await server.AdvanceFramesAsync(other, 2)).Select(f => f.FrameNum).ToList();
+        var seen = other.Skipped.OfType<FrameBroDto>().Select(f => f.FrameInfo.FrameNum).Where(n => n > 400).ToList();
+        Assert.Equal(Enumerable.Range(401, sentFrames + 2), seen.Concat(frames));
     }
 
     [Fact]

@@ -155,6 +155,69 @@ public class UserProtocolTests
     }
 
     [Fact]
+    public async Task Online_count_stays_right_through_sign_ins_leaves_and_reconnects_among_many_known_users()
+    {
+        const int known = 200;
+        await using var server = new TestServer();
+        for (var i = 0; i < known; i++)
+        {
+            var once = await server.ConnectAsync();
+            Assert.Equal(0, (await once.LoginAsync("known" + i)).ErrorCode);
+            await once.DisposeAsync();
+        }
+
+        await RetryAsync(async () => await server.Server.OnlineCountAsync() == 0);
+        var watcher = await server.SignedInAsync("watcher");
+        var online = 1;
+
+        // The count the server keeps, and the one every online client was last told, once the server caught up.
+        async Task CountIs(int expected)
+        {
+            await RetryAsync(async () => await server.Server.OnlineCountAsync() == expected);
+            if (expected != online)
+            {
+                Assert.Equal(expected, (await watcher.ExpectAsync<OnlineUserCountBroDto>(m => m.OnlineUserCount == expected)).OnlineUserCount);
+                online = expected;
+            }
+        }
+
+        // Known names come back, among them a new one; each is told the count with itself in it.
+        var back = new Dictionary<string, Scripting.ScriptedClient>();
+        foreach (var name in new[] { "known0", "known1", "new", "known2", "known199" })
+        {
+            back[name] = await server.ConnectAsync();
+            Assert.Equal(online + 1, (await back[name].LoginAsync(name)).OnlineUserCount);
+            await CountIs(online + 1);
+        }
+
+        // Refused: a second sign-in of a live name, a reconnect to a live name, a reconnect to an unknown one.
+        var refused = await server.ConnectAsync();
+        Assert.Equal(-1, (await refused.LoginAsync("known0")).ErrorCode);
+        await refused.SendAsync(new ReconnectCReqDto { NickName = "known2" });
+        Assert.Equal("玩家已经在线", (await refused.ExpectAsync<ErrorTipSResDto>()).ErrorMsg);
+        await refused.SendAsync(new ReconnectCReqDto { NickName = "nobody" });
+        await refused.ExpectAsync<ErrorTipSResDto>();
+        await CountIs(6);
+
+        // Leaves, a reconnect of one who left, and that one leaving again.
+        await back["known1"].DisposeAsync();
+        await back["new"].DisposeAsync();
+        await CountIs(4);
+        var again = await server.ConnectAsync();
+        await RetryAsync(async () =>
+        {
+            await again.SendAsync(new ReconnectCReqDto { NickName = "known1" });
+            return await again.NextAsync() is ReconnectSResDto;
+        });
+        await CountIs(5);
+        await again.DisposeAsync();
+        await back["known199"].DisposeAsync();
+        await CountIs(3);
+        Assert.Equal(4, (await refused.LoginAsync("new")).OnlineUserCount);
+        await CountIs(4);
+    }
+
+    [Fact]
     public async Task Reconnect_rebinds_a_dropped_user_and_refuses_a_live_one()
     {
         await using var server = new TestServer();

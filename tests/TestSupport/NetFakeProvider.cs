@@ -48,7 +48,7 @@ public sealed class NetFakeProvider : INetClientProvider
         if (AnswersTimeSync && msg is { OpCode: 2, SubCode: 1003 })
         {
             var request = SynchronizeTimeCReq.Parser.ParseFrom(msg.Value);
-            Deliver(EncodeTool.EncodePacket(Envelope.Wrap(2, 1004, new SynchronizeTimeSRes { ClientTime = request.ClientTime }).ToByteArray()));
+            Deliver(EncodeTool.EncodePacket(Envelope.Wrap(new SynchronizeTimeSRes { ClientTime = request.ClientTime }).ToByteArray()));
         }
 
         return true;

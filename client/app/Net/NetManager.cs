@@ -441,7 +441,7 @@ public class NetManager
         {
             // Ahead of everything queued: the server must know the session before it reads a request of it.
             _rejoining = true;
-            WriteNow(Envelope.Wrap((int)EOpCode.User, (int)EUserCode.ReconnectCreq, new ReconnectCReqDto { NickName = name }));
+            WriteNow(Envelope.Wrap(new ReconnectCReqDto { NickName = name }));
             GameStageGlobal.TimerMgr.Add(RejoinTimeoutTimerName, RejoinReplyTimeout, OnRejoinTimeout, false);
         }
         else

@@ -369,8 +369,9 @@ public class InputMgr
                 return;
             }
 
-            var otherTeam = ownTeam == (int)ETeamType.Team1 ? (int)ETeamType.Team2 : (int)ETeamType.Team1;
-            var agent = battleMap.GetGridAgentByTeam(place, otherTeam);
+            // The simulation keeps a hero's team, and the map its sides, as the team's number.
+            var otherTeam = (ETeamType)ownTeam.Value == ETeamType.Team1 ? ETeamType.Team2 : ETeamType.Team1;
+            var agent = battleMap.GetGridAgentByTeam(place, (int)otherTeam);
             if (agent is null)
             {
                 return;

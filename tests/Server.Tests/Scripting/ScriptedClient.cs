@@ -22,6 +22,8 @@ public sealed class ScriptedClient : IAsyncDisposable
     private readonly Channel<IMessage> _inbox = Channel.CreateUnbounded<IMessage>();
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly SemaphoreSlim _sendLock = new(1, 1);
+    // Completed while the client reads; a client told to stop reading waits on a fresh one until disposed.
+    private TaskCompletionSource _reading = Completed();
     private int _syncCounter;
     private int _disposed;
 
@@ -128,12 +130,20 @@ public sealed class ScriptedClient : IAsyncDisposable
         return await ExpectAsync<LoginSResDto>().ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Stops taking bytes off the socket, as a client that has hung would: what the server sends piles
+    /// up in the socket's buffers, then in the server. Up to one read's worth may still come in.
+    /// </summary>
+    public void StopReading() => Volatile.Write(ref _reading, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
         {
             return;
         }
+
+        Volatile.Read(ref _reading).TrySetResult();
 
         try
         {
@@ -147,6 +157,13 @@ public sealed class ScriptedClient : IAsyncDisposable
         await Closed.WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
     }
 
+    private static TaskCompletionSource Completed()
+    {
+        var done = new TaskCompletionSource();
+        done.SetResult();
+        return done;
+    }
+
     private async Task ReceiveLoopAsync()
     {
         var buffer = new byte[16384];
@@ -155,6 +172,7 @@ public sealed class ScriptedClient : IAsyncDisposable
         {
             while (true)
             {
+                await Volatile.Read(ref _reading).Task.ConfigureAwait(false);
                 var read = await _socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
                 if (read == 0)
                 {

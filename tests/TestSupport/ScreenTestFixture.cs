@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Numerics;
 using Battle.Tables;
 using Client.App;
 using Client.App.Heroes;
@@ -16,9 +15,7 @@ using PBProtocol.Common;
 using UI;
 using UI.EventSystems;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Content.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A client root with the UI scene objects, the content templates, the display and battle tables,
@@ -85,16 +82,7 @@ public abstract class ScreenTestFixture : IDisposable
     protected static bool IsShown(int id) => Screens.GetController(id) is { } c && Screens.IsOpened(c) && c.ViewMediator.IsViewActivate();
 
     /// <summary>Clicks the centre of <paramref name="target"/>'s rectangle with the mouse: press in one frame, release in the next.</summary>
-    protected static void Click(Component target)
-    {
-        Canvas.ForceUpdateCanvases();
-        var rect = ((RectTransform)target.Transform).ScreenRect;
-        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        Input.PressMouse(centre);
-        Step();
-        Input.ReleaseMouse(centre);
-        Step();
-    }
+    protected static void Click(Component target) => ClientFixture.Click(target);
 
     /// <summary>Raises what the network manager raises for a message the server sent.</summary>
     protected static void Receive(int eventId, int subCode, IMessage message) =>

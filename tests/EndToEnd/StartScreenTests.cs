@@ -4,7 +4,7 @@ using Client.App;
 using Client.Framework;
 using Server.Hosting;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// From start-up to the sign-in screen (or the connection-failure confirmation) the player always sees a screen:

@@ -12,7 +12,7 @@ using Server.Hosting;
 using Server.Net;
 using UI;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real templates, against the local server on a loopback

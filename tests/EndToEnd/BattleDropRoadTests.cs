@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using Battle.Logic;
@@ -11,13 +10,11 @@ using GameStage;
 using Google.Protobuf;
 using PBProtocol.Battle.Dto;
 using PBProtocol.Battle.Enum;
-using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tests.Scripting;
 using UI;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens, in a server battle of the local server when the server goes away
@@ -64,27 +61,6 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     }
 
     private static BattleStage.BattleStageGlobal Driver => GameStageGlobal.BattleStageGlobal;
-
-    private async Task<string> ReturningPlayerAsync()
-    {
-        var openId = KeepAccountFromAnEarlierRun();
-        var userName = Application.DeviceUniqueIdentifier + "+" + openId;
-        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port)))
-        {
-            Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
-            await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
-            Assert.Equal(0, (await before.ExpectAsync<CreateHeroSResDto>()).ErrorCode);
-        }
-
-        var watch = Stopwatch.StartNew();
-        while (await Server.OnlineCountAsync() != 0)
-        {
-            Assert.True(watch.Elapsed < Bound, "the earlier session never ended");
-            await Task.Yield();
-        }
-
-        return userName;
-    }
 
     /// <summary>From launch to a running server battle a few frames in.</summary>
     private GameStageGlobal LaunchIntoBattle()
@@ -142,7 +118,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     [Fact]
     public async Task A_server_stopped_mid_battle_leaves_a_way_back_to_the_lobby_and_then_to_sign_in()
     {
-        await ReturningPlayerAsync();
+        await ReturningPlayerAsync("锋");
         var root = LaunchIntoBattle();
 
         StopServer();
@@ -158,7 +134,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     [Fact]
     public async Task A_server_restarted_mid_battle_leaves_a_way_back_to_the_lobby_and_a_new_sign_in()
     {
-        await ReturningPlayerAsync();
+        await ReturningPlayerAsync("锋");
         _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
         GameStageSettings.ServerPort = _relay.Port;
         var root = LaunchIntoBattle();
@@ -180,7 +156,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     [Fact]
     public async Task An_enter_reply_nobody_asked_for_does_not_stop_a_running_battle()
     {
-        await ReturningPlayerAsync();
+        await ReturningPlayerAsync("锋");
         var root = LaunchIntoBattle();
         var logic = Driver.StageLogicMgr;
 
@@ -199,7 +175,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     [Fact]
     public async Task Frames_out_of_order_with_a_gap_above_a_filled_one_are_fetched_from_the_server_and_the_battle_goes_on()
     {
-        await ReturningPlayerAsync();
+        await ReturningPlayerAsync("锋");
         _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
         GameStageSettings.ServerPort = _relay.Port;
         var root = LaunchIntoBattle();

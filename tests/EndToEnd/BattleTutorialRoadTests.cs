@@ -10,7 +10,7 @@ using Login;
 using Server.Hosting;
 using Server.Net;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real templates and the local server: a new player without a hero is sent

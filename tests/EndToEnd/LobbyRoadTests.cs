@@ -11,7 +11,7 @@ using Server.Hosting;
 using Server.Net;
 using ButtonType = Client.App.Widgets.BaseController.ButtonController.EButtonType;
 
-namespace Content.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The lobby's screens against the real local server on a loopback port of its own: sign in,

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Net;
 using Battle.Logic;
 using Client.App;
 using Client.App.Widgets;
@@ -8,13 +6,9 @@ using Content.Templates.Kit;
 using Engine;
 using Framework;
 using GameStage;
-using Login;
-using PBProtocol.Game.User.Dto;
 using Server.Hosting;
-using Server.Net;
-using Server.Tests.Scripting;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens against the local server: a returning player with one hero
@@ -37,37 +31,13 @@ public sealed class BattleServerRoadTests : LocalServerRoadFixture
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);
     }
 
-    /// <summary>The platform account of an earlier run, whose game-server user already has the hero "锋".</summary>
-    private async Task<string> ReturningPlayerAsync()
-    {
-        var openId = KeepAccountFromAnEarlierRun();
-        Assert.NotNull(openId);
-        var userName = Application.DeviceUniqueIdentifier + "+" + openId;
-
-        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port)))
-        {
-            Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
-            await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = "锋" });
-            Assert.Equal(0, (await before.ExpectAsync<CreateHeroSResDto>()).ErrorCode);
-        }
-
-        var watch = Stopwatch.StartNew();
-        while (await Server.OnlineCountAsync() != 0)
-        {
-            Assert.True(watch.Elapsed < Bound, "the earlier session never ended");
-            await Task.Yield();
-        }
-
-        return userName;
-    }
-
     private static BaseController.ButtonController Cluster(int screen) =>
         ((UIController)GameStageGlobal.UIControllerMgr.GetController(screen)!).SubControllers.OfType<BaseController.ButtonController>().First();
 
     [Fact]
     public async Task A_personal_match_from_the_lobby_is_played_to_the_result_screen_and_back()
     {
-        var userName = await ReturningPlayerAsync();
+        var userName = await ReturningPlayerAsync("锋");
         var results = new List<BattleResultData>();
         var root = GameStageScene.Build();
         GameStageGlobal.GameEvent.AddListener(EGameEventType.ResultBattle, arg =>

@@ -4,7 +4,7 @@ using PBProtocol.Common;
 using Protocol;
 using Transport;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// A relay on loopback between the client and a server, for drops the client sees: it can end both sides of every link

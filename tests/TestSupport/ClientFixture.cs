@@ -5,9 +5,7 @@ using Engine;
 using Framework;
 using UI;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Client.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// Base of the client tests: a fresh engine (one process-wide scene), a fresh scene-object pool,
@@ -43,7 +41,7 @@ public abstract class ClientFixture : IDisposable
     protected static void Step(int frames = 1) => EngineLoop.Run(frames, Frame);
 
     /// <summary>The centre of <paramref name="target"/>'s rectangle on the screen, after a layout pass.</summary>
-    internal static Vector2 CentreOf(Component target)
+    public static Vector2 CentreOf(Component target)
     {
         Canvas.ForceUpdateCanvases();
         var rect = ((RectTransform)target.Transform).ScreenRect;
@@ -51,7 +49,7 @@ public abstract class ClientFixture : IDisposable
     }
 
     /// <summary>A mouse click on the centre of <paramref name="target"/>: press in one frame, release in the next.</summary>
-    internal static void Click(Component target)
+    public static void Click(Component target)
     {
         var centre = CentreOf(target);
         Input.PressMouse(centre);

@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Net;
 using Battle.Logic;
 using Client.App;
 using Client.Framework;
 using Content.Templates.Kit;
 using Engine;
 using Login;
+using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
+using Server.Tests.Scripting;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real templates, against a local server in this process on a free
@@ -111,5 +114,35 @@ public abstract class LocalServerRoadFixture : ClientFixture
         earlier.FetchProfile(p => openId = p.Value?.openid);
         earlier.RunPendingCallbacks();
         return openId;
+    }
+
+    /// <summary>A platform account of an earlier run whose game-server user has the heroes named; its user name.</summary>
+    protected async Task<string> ReturningPlayerAsync(params string[] heroes)
+    {
+        var openId = KeepAccountFromAnEarlierRun();
+        Assert.NotNull(openId);
+        var userName = Application.DeviceUniqueIdentifier + "+" + openId;
+        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port)))
+        {
+            Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
+            foreach (var hero in heroes)
+            {
+                await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = hero });
+                Assert.Equal(0, (await before.ExpectAsync<CreateHeroSResDto>()).ErrorCode);
+            }
+        }
+
+        await WaitOnlineAsync(Server, 0);
+        return userName;
+    }
+
+    protected static async Task WaitOnlineAsync(GameServer server, int count)
+    {
+        var watch = Stopwatch.StartNew();
+        while (await server.OnlineCountAsync() != count)
+        {
+            Assert.True(watch.Elapsed < Bound, $"the server never had {count} players online");
+            await Task.Yield();
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
@@ -10,13 +9,11 @@ using Framework;
 using GameStage;
 using Client.App.Lobby;
 using Google.Protobuf;
-using PBProtocol.Game.User.Dto;
 using Server.Hosting;
 using Server.Net;
-using Server.Tests.Scripting;
 using UI;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The whole client, headless, with its real screens and network manager, against the local server through a relay on
@@ -54,35 +51,6 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         _relay.Dispose();
         _restarted?.Dispose();
         base.Dispose();
-    }
-
-    /// <summary>A platform account of an earlier run whose game-server user has the heroes named; its user name.</summary>
-    private async Task<string> ReturningPlayerAsync(params string[] heroes)
-    {
-        var openId = KeepAccountFromAnEarlierRun();
-        var userName = Application.DeviceUniqueIdentifier + "+" + openId;
-        await using (var before = await ScriptedClient.ConnectAsync(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port)))
-        {
-            Assert.Equal(0, (await before.LoginAsync(userName)).ErrorCode);
-            foreach (var hero in heroes)
-            {
-                await before.SendAsync(new CreateHeroCReqDto { HeroSKey = "qx", HeroNickName = hero });
-                Assert.Equal(0, (await before.ExpectAsync<CreateHeroSResDto>()).ErrorCode);
-            }
-        }
-
-        await WaitOnlineAsync(Server, 0);
-        return userName;
-    }
-
-    private static async Task WaitOnlineAsync(GameServer server, int count)
-    {
-        var watch = Stopwatch.StartNew();
-        while (await server.OnlineCountAsync() != count)
-        {
-            Assert.True(watch.Elapsed < Bound, $"the server never had {count} players online");
-            await Task.Yield();
-        }
     }
 
     private GameStageGlobal LaunchToLobby()

@@ -1,10 +1,10 @@
 using Engine;
 using UI;
 
-namespace Client.Tests;
+namespace TestSupport;
 
 /// <summary>What the UI renderer draws, read the way it draws it: the canvases in draw order, each one's graphics by depth.</summary>
-internal static class DrawnText
+public static class DrawnText
 {
     /// <summary>
     /// The label drawn with exactly <paramref name="content"/>, as the renderer draws the canvases (in their draw order,

@@ -7,7 +7,7 @@ using PBProtocol.Game.User.Enum;
 using Server.Hosting;
 using Server.Net;
 
-namespace Client.Tests;
+namespace EndToEnd.Tests;
 
 /// <summary>
 /// The network manager against the real local server on a loopback port of its own: connect, sign
