@@ -277,11 +277,11 @@ public readonly partial struct FP
     /// The series with each quotient read straight off its estimate. The quotient of term k is
     /// (Q + 1) / 2 rounded down, that is floor(Y) for Y = X / 2 + 1 / 2, X being the exact
     /// dividend · 2^33 / divisor; W = ratio · (2k / (2k + 1)) · 2^15 + 2^15 is Y · 2^16 within 1/8
-    /// (four roundings of at most 2^-53 each on an X below 2^32, and the addition's 2^-6, fused or
-    /// not), so
-    /// W's integer part is within one of Y · 2^16's and gives floor(Y) unless its low 16 bits are
-    /// all zeros or all ones. Those cases, about one operand in a thousand, are reported (null)
-    /// and settled exactly instead; no rounding of the estimate can change a bit of the result.
+    /// (four roundings of at most 2^-53 each on an X below 2^32, and at most 2^-6 for the
+    /// addition, fused or not), so W's integer part is within one of Y · 2^16's and gives
+    /// floor(Y) unless its low 16 bits are all zeros or all ones. Those series, about one z in
+    /// 3,000, are reported (null) and settled exactly instead; no rounding of the estimate can
+    /// change a bit of the result.
     ///
     /// The series stops at its first zero term, which comes late in the chain of products; a
     /// loop that tests for it waits for the chain at every step and mispredicts its exit on each

@@ -158,8 +158,8 @@ public static partial class FPMath
     /// <summary>
     /// Term k from the one before: with q = (f * term) * Ln2, both products rounded down as the
     /// FP products are, floor((2q + k) / 2k) is the high half of (2q + k) · ceil(2^64 / 2k): the
-    /// reciprocal's excess, below 2k / 2^64 per unit, stays below one step for any 2q + k below
-    /// 2^59, and 2q + k is below 2^34.
+    /// reciprocal's excess adds less than (2q + k) / 2^64, short of the next step of 1 / 2k for
+    /// any 2q + k below 2^59, and 2q + k is below 2^34.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong SeriesTerm(ulong f, ulong term, int k, ulong reciprocal)

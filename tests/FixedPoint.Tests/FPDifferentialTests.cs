@@ -95,7 +95,7 @@ public class FPDifferentialTests
     [Fact]
     public void Atan_gives_the_same_bits_where_its_quotient_estimates_are_too_close_to_call()
     {
-        // About one z in a thousand has a quotient estimate next to a rounding boundary; the
+        // About one z in 3,000 has a quotient estimate next to a rounding boundary; the
         // series is then settled term by term, and those z must match as well, of either sign.
         var random = new Random(2718);
         int settled = 0;
