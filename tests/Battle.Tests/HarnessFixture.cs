@@ -17,6 +17,11 @@ public abstract class HarnessFixture : IDisposable
     {
         BattleTables.EnsureRegistered();
         BattleGlobal.Init();
+
+        // An earlier test's battle can leave events in the collector that no frame end handed over (a stop that lands
+        // between an event and its frame's end); every test starts from an empty collector and queue.
+        BattleGlobal.SyncMgr.ClearPending();
+        BattleGlobal.SyncMsgQueue.Clear();
         _formatSink = (type, content, args) =>
         {
             if (type == ELogType.Error)
