@@ -30,6 +30,15 @@ public sealed class FrameFigures
     /// <summary>Frames whose 3D pass showed the picture kept from the frame before instead of drawing it again.</summary>
     public int KeptSceneFrames { get; internal set; }
 
+    /// <summary>Frames whose 3D pass drew only what changed over the kept picture of the draws before it.</summary>
+    public int PartlyKeptSceneFrames { get; internal set; }
+
+    /// <summary>With the kept picture's check on: kept passes drawn anew to compare, and those that differed.</summary>
+    public int CheckedSceneFrames { get; internal set; }
+
+    /// <inheritdoc cref="CheckedSceneFrames"/>
+    public int DifferingSceneFrames { get; internal set; }
+
     public int LastGraphics { get; internal set; }
 
     public int GlyphCodepoints { get; internal set; }
@@ -89,5 +98,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} last-{LongSteadyFrames}-frame-ms={LongSteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} last-{LongSteadyFrames}-frame-ms={LongSteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} partly-kept-scene-frames={PartlyKeptSceneFrames} checked-scene-frames={CheckedSceneFrames} differing-scene-frames={DifferingSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }
