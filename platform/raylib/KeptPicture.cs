@@ -4,11 +4,10 @@ using Raylib_cs;
 namespace RaylibHost;
 
 /// <summary>
-/// The 3D pass's picture kept in a render texture of the window's size, and copied onto the window pixel for
-/// pixel (a framebuffer copy: no blending, no filtering, no triangles). A picture of only the first part of a
-/// pass is shown with the rest drawn over it: its colour and depth are copied into a second render texture
-/// (the window's depth buffer need not have the same format, which a depth copy requires), the rest is drawn
-/// there with the depth test against the kept depth, and that is copied onto the window.
+/// The 3D pass's picture, as drawn on the window, kept in a render texture of the window's size (colour and
+/// depth), and copied back onto the window pixel for pixel (a framebuffer copy: no blending, no filtering, no
+/// triangles). Every pixel is drawn on the window itself, so a picture shown from it is the one drawn there; a
+/// picture of only the first part of a pass is copied back with its depth, for the rest to be drawn against it.
 /// </summary>
 internal sealed partial class KeptPicture : IDisposable
 {
@@ -19,74 +18,32 @@ internal sealed partial class KeptPicture : IDisposable
     private const int DepthBufferBit = 0x100;
 
     private readonly Target _kept = new();
-    private readonly Target _over = new();
-    private readonly Target _anew = new();
     private bool _holds;
 
     /// <summary>Whether it holds a picture of that size.</summary>
     public bool Holds(int width, int height) => _holds && _kept.Is(width, height);
 
-    /// <summary>Starts drawing the picture: what is drawn until <see cref="End"/> goes into it, on the clear colour.</summary>
-    public void Begin(int width, int height, Color clear)
+    /// <summary>Keeps what the window shows now, colour and depth.</summary>
+    public void Keep(int width, int height)
     {
-        if (!_kept.Is(width, height))
-        {
-            _holds = false;
-        }
-
-        Raylib.BeginTextureMode(_kept.Load(width, height));
-        Raylib.ClearBackground(clear);
-    }
-
-    public void End()
-    {
-        Raylib.EndTextureMode();
+        Copy(0, _kept.Load(width, height), ColorBufferBit | DepthBufferBit);
         _holds = true;
     }
 
     /// <summary>Copies the picture over the whole window.</summary>
-    public void Show() => Copy(_kept, 0, ColorBufferBit);
+    public void Show() => Copy(_kept.Texture.Id, 0, ColorBufferBit);
 
-    /// <summary>Starts drawing over a copy of the picture, colour and depth: what is drawn until <see cref="EndOver"/> goes there.</summary>
-    public void BeginOver()
-    {
-        var over = _over.Load(_kept.Width, _kept.Height);
-        Copy(_kept, over.Id, ColorBufferBit | DepthBufferBit);
-        Raylib.BeginTextureMode(over);
-    }
+    /// <summary>Copies the picture and its depth over the whole window, for what follows it to be drawn against.</summary>
+    public void ShowWithDepth() => Copy(_kept.Texture.Id, 0, ColorBufferBit | DepthBufferBit);
 
-    /// <summary>Copies the picture with what was drawn over it since <see cref="BeginOver"/> onto the whole window.</summary>
-    public void EndOver()
+    private void Copy(uint from, uint to, int buffers)
     {
-        Raylib.EndTextureMode();
-        Copy(_over, 0, ColorBufferBit);
-    }
-
-    /// <summary>
-    /// Starts drawing a picture anew, on the clear colour, in a render texture of its own like the kept one's,
-    /// leaving the others as they are; <see cref="EndAnew"/> shows it.
-    /// </summary>
-    public void BeginAnew(Color clear)
-    {
-        Raylib.BeginTextureMode(_anew.Load(_kept.Width, _kept.Height));
-        Raylib.ClearBackground(clear);
-    }
-
-    /// <summary>Copies the picture drawn since <see cref="BeginAnew"/> onto the whole window.</summary>
-    public void EndAnew()
-    {
-        Raylib.EndTextureMode();
-        Copy(_anew, 0, ColorBufferBit);
-    }
-
-    private static void Copy(Target from, uint to, int buffers)
-    {
-        var (w, h) = (from.Width, from.Height);
+        var (w, h) = (_kept.Width, _kept.Height);
         Rlgl.DrawRenderBatchActive();
 
         // The copy is cut by the scissor like any draw; the UI pass may have left one on.
         Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from.Texture.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
         BlitFramebuffer(0, 0, w, h, 0, 0, w, h, buffers);
         Rlgl.BindFramebuffer(Framebuffer, 0);
@@ -102,8 +59,6 @@ internal sealed partial class KeptPicture : IDisposable
     public void Dispose()
     {
         _kept.Unload();
-        _over.Unload();
-        _anew.Unload();
         _holds = false;
     }
 
@@ -120,7 +75,7 @@ internal sealed partial class KeptPicture : IDisposable
 
         public bool Is(int width, int height) => _loaded && Width == width && Height == height;
 
-        public RenderTexture2D Load(int width, int height)
+        public uint Load(int width, int height)
         {
             if (!Is(width, height))
             {
@@ -129,7 +84,7 @@ internal sealed partial class KeptPicture : IDisposable
                 _loaded = true;
             }
 
-            return Texture;
+            return Texture.Id;
         }
 
         public void Unload()

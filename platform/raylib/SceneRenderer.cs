@@ -16,10 +16,11 @@ namespace RaylibHost;
 /// With a kept picture (where there is no multisampling, which a render texture would lose), a frame that
 /// draws what the frame before it drew shows the pass's picture kept from then instead (one copy, no
 /// triangles): a software rasteriser would otherwise pay for every pixel of a still battle map every frame.
-/// A frame that changes something keeps a picture of its draws up to the first one that differs from the frame
-/// before (the map and the heroes before a moving one, or everything but a drag's markers) and draws the rest
-/// over it, against its depth: the same draws in the same order, so the same picture. Later frames that change
-/// only draws after that point draw only those; once the scene has stood still for a frame, the whole pass is kept.
+/// A frame that changes something keeps the window's picture (colour and depth) after its draws up to the first
+/// one that differs from the frame before (the map and the heroes before a moving one, or everything but a drag's
+/// markers), then draws the rest. Later frames that change only draws after that point copy the kept colour and
+/// depth back and draw only those: the same draws in the same order on the same window, so the same picture.
+/// Once the scene has stood still for a frame, the whole pass is kept.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -34,8 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="meshes">The meshes things are drawn with.</param>
     /// <param name="keepPicture">Whether a pass may be shown from the picture kept of its unchanged draws.</param>
     /// <param name="checkPicture">
-    /// Whether every pass shown from a kept picture is then drawn anew over it, and the two compared on the window
-    /// (slow: for tests of what the window shows).
+    /// Whether every pass shown from a kept picture, wholly or partly, is then drawn anew on the window and the two
+    /// pictures compared (slow: for tests of what the window shows).
     /// </param>
     public SceneRenderer(TextureCache textures, MeshCache meshes, bool keepPicture = false, bool checkPicture = false)
     {
@@ -51,6 +52,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Triangles the last <see cref="Draw"/> shows (sent then, or sent when its kept picture was drawn), for the frame figures.</summary>
     public int LastTriangleCount { get; private set; }
+
+    /// <summary>Whether the last <see cref="Draw"/> sent any thing to be drawn (a frame not wholly shown from the kept picture).</summary>
+    public bool LastDrew { get; private set; }
 
     /// <summary>Frames whose pass showed the kept picture instead of drawing.</summary>
     public int KeptFrames { get; private set; }
@@ -69,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw()
     {
+        LastDrew = false;
         _list.ReadScene();
         if (_list.Cameras.Count == 0)
         {
@@ -103,25 +108,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            // What stayed the same since the frame before is kept (all of it once the scene stands still, and all of
-            // a frame where nothing drawn stayed, so that every pass is drawn the same way); the rest is drawn over it.
+            // What stayed the same since the frame before is drawn on the window and kept (all of it once the scene
+            // stands still); the rest is drawn after it.
             kept = _picture.SameCount > _picture.FirstItem ? _picture.SameCount : _picture.Count;
-            _kept.Begin(width, height, Clear());
             DrawCameras(0, kept);
-            _kept.End();
+            _kept.Keep(width, height);
             _picture.Keep(kept);
+            if (kept < _picture.Count)
+            {
+                DrawCameras(kept, All);
+            }
+
             drawn = true;
         }
 
-        if (kept == _picture.Count)
+        if (!drawn && kept == _picture.Count)
         {
             _kept.Show();
         }
-        else
+        else if (!drawn)
         {
-            _kept.BeginOver();
+            _kept.ShowWithDepth();
             DrawCameras(kept, All);
-            _kept.EndOver();
             drawn = true;
         }
 
@@ -132,21 +140,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (_check)
         {
-            Check(_kept);
+            Check();
         }
     }
 
     private Raylib_cs.Color Clear() => RaylibConvert.ToRaylib(_list.ClearColor());
 
-    // Reads what the window shows of the pass, draws the whole pass anew into a render texture of the same kind
-    // as the kept picture's, shows that and reads the window again.
-    private void Check(KeptPicture kept)
+    // Reads what the window shows of the pass, draws the whole pass anew on the cleared window and reads it again.
+    private void Check()
     {
         Rlgl.DrawRenderBatchActive();
         var shown = Raylib.LoadImageFromScreen();
-        kept.BeginAnew(Clear());
+        var drew = LastDrew;
+        Raylib.ClearBackground(Clear());
         DrawCameras(0, All);
-        kept.EndAnew();
+        LastDrew = drew;
+        Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();
         var same = (shown.Width, shown.Height) == (drawn.Width, drawn.Height) && SameColours(shown, drawn);
         Raylib.UnloadImage(shown);
@@ -252,6 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItem(SceneItem item)
     {
+        LastDrew = true;
         if (item.Mesh is { } mesh)
         {
             DrawMesh((MeshRenderer)item.Renderer, mesh);

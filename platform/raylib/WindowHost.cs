@@ -161,7 +161,7 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
             }
 
-            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds, _rendered && _scene is { LastDrew: true });
             frame++;
             if (!scripted)
             {
