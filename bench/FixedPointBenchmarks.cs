@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
@@ -10,7 +13,8 @@ namespace Bench;
 /// <summary>
 /// Nanoseconds per FP operation, each beside the same operation on double over the same operands
 /// (the baseline) and, where a function was rewritten, beside its former code ("Before", kept in
-/// the tests as the reference the new code is held against). Every benchmark runs over
+/// the tests as the reference the new code is held against) and the code of the round before
+/// ("Previous", frozen in <see cref="PreviousRound"/> and beside the product). Every benchmark runs over
 /// <see cref="Count"/> operands and reports per operation.
 /// </summary>
 [MemoryDiagnoser]
@@ -44,6 +48,18 @@ public class FixedPointBenchmarks
         }
         _random = FPRandom.New(1);
         _systemRandom = new Random(1);
+
+        // The frozen code of the round before must still give the current bits on these operands.
+        for (int i = 0; i < Count; i++)
+        {
+            if (PreviousRound.Sin(_angle[i].RawValue) != FP.Sin(_angle[i]).RawValue
+                || PreviousRound.Cos(_angle[i].RawValue) != FP.Cos(_angle[i]).RawValue
+                || PreviousRound.Atan(_ratio[i].RawValue) != FP.Atan(_ratio[i]).RawValue
+                || PreviousRound.Pow2(_exponent[i].RawValue) != FPMath.Pow2(_exponent[i]).RawValue
+                || PreviousRound.Log2(_positive[i].RawValue) != FPMath.Log2(_positive[i]).RawValue
+                || PreviousMul(_a[i], _b[i]) != _a[i] * _b[i])
+                throw new InvalidOperationException($"The previous round's code differs at operand {i}.");
+        }
     }
 
     private static void Fill(FP[] fp, double[] d, int i, double value)
@@ -63,6 +79,9 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
     public FP MulBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FormerMul(_a[i], _b[i]); return s; }
+
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Mul")]
+    public FP MulPrevious() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += PreviousMul(_a[i], _b[i]); return s; }
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Mul")]
     public double MulDouble() { double s = 0; for (int i = 0; i < Count; i++) s += _da[i] * _db[i]; return s; }
@@ -94,6 +113,9 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Sin")]
     public FP SinBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(ReferenceFP.Sin(_angle[i].RawValue)); return s; }
 
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Sin")]
+    public FP SinPrevious() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(PreviousRound.Sin(_angle[i].RawValue)); return s; }
+
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Sin")]
     public double SinDouble() { double s = 0; for (int i = 0; i < Count; i++) s += Math.Sin(_dangle[i]); return s; }
 
@@ -102,6 +124,9 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Cos")]
     public FP CosBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(ReferenceFP.Cos(_angle[i].RawValue)); return s; }
+
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Cos")]
+    public FP CosPrevious() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(PreviousRound.Cos(_angle[i].RawValue)); return s; }
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Cos")]
     public double CosDouble() { double s = 0; for (int i = 0; i < Count; i++) s += Math.Cos(_dangle[i]); return s; }
@@ -118,6 +143,9 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Atan")]
     public FP AtanBefore() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(ReferenceFP.Atan(_ratio[i].RawValue)); return s; }
 
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Atan")]
+    public FP AtanPrevious() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(PreviousRound.Atan(_ratio[i].RawValue)); return s; }
+
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Atan")]
     public double AtanDouble() { double s = 0; for (int i = 0; i < Count; i++) s += Math.Atan(_dratio[i]); return s; }
 
@@ -133,6 +161,9 @@ public class FixedPointBenchmarks
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Pow2")]
     public FP Pow2Before() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(ReferenceFP.Pow2(_exponent[i].RawValue)); return s; }
 
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Pow2")]
+    public FP Pow2Previous() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(PreviousRound.Pow2(_exponent[i].RawValue)); return s; }
+
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Pow2")]
     public double Pow2Double() { double s = 0; for (int i = 0; i < Count; i++) s += Math.Pow(2, _dexponent[i]); return s; }
 
@@ -141,6 +172,9 @@ public class FixedPointBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Log2")]
     public FP Log2Before() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(ReferenceFP.Log2(_positive[i].RawValue)); return s; }
+
+    [Benchmark(OperationsPerInvoke = Count), BenchmarkCategory("Log2")]
+    public FP Log2Previous() { FP s = FP.Zero; for (int i = 0; i < Count; i++) s += FP.FromRaw(PreviousRound.Log2(_positive[i].RawValue)); return s; }
 
     [Benchmark(OperationsPerInvoke = Count, Baseline = true), BenchmarkCategory("Log2")]
     public double Log2Double() { double s = 0; for (int i = 0; i < Count; i++) s += Math.Log2(_dpositive[i]); return s; }
@@ -181,6 +215,20 @@ public class FixedPointBenchmarks
     {
         long high = Math.BigMul(x.RawValue, y.RawValue, out long low);
         return FP.FromRaw((high << 32) | (long)((ulong)low >> 32));
+    }
+
+    /// <summary>
+    /// The product of the round before: x · yhi plus the high half of the unsigned product of x
+    /// and ylo · 2^32, less ylo · 2^32 for a negative x.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FP PreviousMul(FP x, FP y)
+    {
+        if (!Bmi2.X64.IsSupported) return FormerMul(x, y);
+        long xl = x.RawValue, yl = y.RawValue;
+        ulong lowShifted = (ulong)yl << 32;
+        long high = (long)Bmi2.X64.MultiplyNoFlags((ulong)xl, lowShifted);
+        return FP.FromRaw(unchecked((xl * (yl >> 32)) + high - ((xl >> 63) & (long)lowShifted)));
     }
 
     /// <summary>The square root as it was: a double estimate settled by comparing 128-bit squares.</summary>
@@ -233,4 +281,181 @@ public class FixedPointBitExactness
         }
         return DifferentialOperands.Functions.Count;
     }
+}
+
+/// <summary>
+/// The functions as the round before left them, frozen here so that each benchmark can run them
+/// beside the current code; they give the same bits (the tests hold both against the defining
+/// code). Only what the benchmarks call is kept.
+/// </summary>
+internal static class PreviousRound
+{
+    private const long One = FP.ONE, Pi = FP.PI, PiOver2 = FP.PI_OVER_2, PiTimes2 = FP.PI_TIMES_2;
+    private const int LutLast = FP.LUT_SIZE - 1;
+    private const ulong LutInterval = 0x1FFFF19349798UL;
+
+    internal static long Sin(long x)
+    {
+        long c = SineQuadrant(x, out long flipHorizontal, out long flipVertical);
+        long index = (long)(FP.MultiplyHigh((ulong)c, LutInterval) + (unchecked((ulong)c * LutInterval) >> 63));
+        return Mirror(FP.SinLut[(int)Flip(index, flipHorizontal)], flipVertical);
+    }
+
+    internal static long Cos(long x)
+    {
+        long positive = (-x & ~x) >> 63;
+        return Sin(x + PiOver2 - (positive & (20239556556L + PiOver2)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long SineQuadrant(long x, out long flipHorizontal, out long flipVertical)
+    {
+        long a;
+        if ((ulong)(x + (PiTimes2 - 1)) < 2 * PiTimes2 - 1) a = x + (PiTimes2 & (x >> 63));
+        else
+        {
+            a = x % PiTimes2;
+            if (x < 0) a += PiTimes2;
+        }
+        flipVertical = AtLeast(a, Pi);
+        long b = a - (Pi & flipVertical);
+        flipHorizontal = AtLeast(b, PiOver2);
+        return b - (PiOver2 & flipHorizontal);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long AtLeast(long value, long bound) => (bound - 1 - value) >> 63;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Flip(long index, long mask) => ((index ^ mask) - mask) + (LutLast & mask);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Mirror(long value, long mask) => (value ^ mask) - mask;
+
+    internal static long Atan(long raw)
+    {
+        if (raw == 0) return 0;
+        long sign = raw >> 63;
+        long z = raw == long.MinValue ? long.MaxValue - 1 : (raw ^ sign) - sign;
+        bool inverted = z > One;
+        if (inverted)
+            z = z < 1L << 62 ? FPDivision.DivideSmallQuotient((ulong)One, (ulong)z) : FPDivision.Divide(One, z);
+
+        ulong zRaw = (ulong)z;
+        ulong s = zRaw == One ? One : (zRaw * zRaw) >> 32;
+        ulong s1 = s + One;
+        double perDivisor = 8589934592.0 / (long)s1;
+        double ratio = (long)s * perDivisor;
+        ulong dividendStep = unchecked(s << 34);
+        ulong dividend = dividendStep;
+        ulong divisor = 3 * s1;
+        ulong term = One;
+        ulong sum = One;
+        for (int k = 1; k < 29; ++k)
+        {
+            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * s_atanTermRatio[k], dividend, divisor)) >> 32;
+            sum += term;
+            if (term == 0) break;
+            dividend = unchecked(dividend + dividendStep);
+            divisor += 2 * s1;
+        }
+
+        ulong product = FP.MultiplyHigh(sum << 31, zRaw << 1);
+        long result = FPDivision.RoundFromEstimate((long)product * perDivisor, product << 33, s1);
+        if (inverted) result = PiOver2 - result;
+        return (result ^ sign) - sign;
+    }
+
+    private static readonly double[] s_atanTermRatio = Enumerable.Range(0, 29).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
+
+    internal static long Pow2(long x)
+    {
+        if (x == 0) return One;
+        bool negative = x < 0;
+        if (negative) x = x == long.MinValue ? long.MaxValue - 1 : -x;
+        if (x == One) return negative ? FPDivision.Divide(One, 2 * One) : 2 * One;
+        if (x >= FP.LOG2MAX) return negative ? FPDivision.Divide(One, long.MaxValue - 1) : long.MaxValue - 1;
+        if (x <= FP.LOG2MIN) return negative ? long.MaxValue - 1 : 0;
+        int integerPart = (int)(x >> 32);
+        long result = (long)Pow2Series((ulong)x & 0xFFFFFFFFUL) << integerPart;
+        return negative ? FPDivision.Divide(One, result) : result;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Pow2Series(ulong f)
+    {
+        ulong term = (f * Ln2) >> 32;
+        ulong sum = (ulong)One + term;
+        term = (SeriesProduct(f, term) + 1) >> 1;
+        sum += term;
+        term = SeriesTerm(f, term, 0xAAAAAAAAAAAAAAABUL); sum += term;
+        term = SeriesTerm(f, term, 0x8000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x6666666666666667UL); sum += term;
+        term = SeriesTerm(f, term, 0x5555555555555556UL); sum += term;
+        term = SeriesTerm(f, term, 0x4924924924924925UL); sum += term;
+        term = SeriesTerm(f, term, 0x4000000000000000UL); sum += term;
+        term = SeriesTerm(f, term, 0x38E38E38E38E38E4UL); sum += term;
+        term = SeriesTerm(f, term, 0x3333333333333334UL); sum += term;
+        term = SeriesTerm(f, term, 0x2E8BA2E8BA2E8BA3UL);
+        return sum + term;
+    }
+
+    private const ulong Ln2 = (ulong)FP.LN2;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesProduct(ulong f, ulong term) => (((f * term) >> 32) * Ln2) >> 32;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeriesTerm(ulong f, ulong term, ulong reciprocal) =>
+        (FP.MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static long Log2(long rawX)
+    {
+        int top = 63 - BitOperations.LeadingZeroCount((ulong)rawX);
+        long y = (long)(top - 32) << 32;
+        ulong z = top >= 32 ? (ulong)rawX >> (top - 32) : (ulong)rawX << (32 - top);
+        ulong w = z - (ulong)One;
+
+        ulong bits = Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+        bits = (bits << 1) | Log2Step(ref w);
+
+        double scaled = Log2Estimate(w) * (1L << 26);
+        double whole = Math.Floor(scaled);
+        double fraction = scaled - whole;
+        if (fraction >= 1.4427 / 64 + 1e-12 + (1.0 / 16384) && fraction <= 1.0 - (1.0 / 16384))
+            return y + (long)((bits << 26) | (ulong)FPDivision.Truncate(whole));
+
+        for (int i = 6; i < 32; i++) bits = (bits << 1) | Log2Step(ref w);
+        return y + (long)bits;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Log2Step(ref ulong w)
+    {
+        ulong v = w;
+        ulong bit = v >= 1779033704UL ? 1UL : 0UL;
+        ulong start = (2 * v) + ((0UL - v - 0x80000000UL) & (0UL - bit));
+        w = start + ((v * v) >> (32 + (int)bit));
+        return bit;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Log2Estimate(ulong w)
+    {
+        int k = (int)(w >> 26);
+        double r = ((long)(w + (ulong)One) * (1.0 / 4294967296.0) * s_log2Inverse[k]) - 1.0;
+        double series = r * (1.0 - r * (0.5 - r * (1.0 / 3 - r * (0.25 - r * (0.2 - r * (1.0 / 6))))));
+        return s_log2OfCentre[k] + (series * 1.4426950408889634);
+    }
+
+    private static readonly double[] s_log2Inverse = Enumerable.Range(0, 64).Select(k => 1.0 / (1 + ((2 * k) + 1) / 128.0)).ToArray();
+
+    /// <summary>-log2 of each inverse: the library's own table, which this round left unchanged.</summary>
+    private static readonly double[] s_log2OfCentre = (double[])typeof(FPMath)
+        .GetField("s_log2OfCentre", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace FixedPoint;
@@ -99,41 +101,67 @@ public readonly partial struct FP
     /// </summary>
     public static FP Sin(FP x)
     {
-        long c = SineQuadrant(x._serializedValue, out long flipHorizontal, out long flipVertical);
-        long index = (long)(MultiplyHigh((ulong)c, LUT_INTERVAL) + (unchecked((ulong)c * LUT_INTERVAL) >> 63));
-        return new FP(Mirror(FPLut.Sin[Flip(index, flipHorizontal)], flipVertical));
+        long c = FoldIntoQuarter(Turn(x._serializedValue), out long belowHalfPi, out long belowPi);
+        UInt128 product = Math.BigMul((ulong)c, LUT_INTERVAL);
+        long index = (long)((ulong)(product >> 64) + ((ulong)product >> 63));
+        return new FP(SineEntry(index, belowHalfPi, belowPi));
     }
 
     /// <summary>Sine from the table entry below the angle: cheaper than <see cref="Sin"/>, coarser.</summary>
     public static FP FastSin(FP x)
     {
-        long c = SineQuadrant(x._serializedValue, out long flipHorizontal, out long flipVertical);
+        long c = FoldIntoQuarter(Turn(x._serializedValue), out long belowHalfPi, out long belowPi);
         long index = Math.Min((long)(uint)(c >> 15), LUT_LAST);
-        return new FP(Mirror(FPLut.Sin[Flip(index, flipHorizontal)], flipVertical));
+        return new FP(SineEntry(index, belowHalfPi, belowPi));
     }
 
     /// <summary>
-    /// Folds an angle into [0, π/2) and says which mirror images lead back to it, each as a mask
-    /// (-1 to mirror, 0 not to). The remainder by 2π is skipped within one turn either side.
+    /// The angle taken into [0, 2π] (up to <see cref="PI_TIMES_2"/>, one raw step more than 2π):
+    /// the remainder with the sign of x, plus PI_TIMES_2 when x is negative. Within one turn
+    /// either side, which is where angles come from, that is one masked addition, and whether x
+    /// was there shows in the sum itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long SineQuadrant(long x, out long flipHorizontal, out long flipVertical)
+    private static long Turn(long x)
     {
-        long a;
-        if ((ulong)(x + (PI_TIMES_2 - 1)) < 2 * PI_TIMES_2 - 1) a = x + (PI_TIMES_2 & (x >> 63));
-        else
-        {
-            a = x % PI_TIMES_2;
-            if (x < 0) a += PI_TIMES_2;
-        }
+        // Outside the turn either side the masked sum leaves [0, PI_TIMES_2], but at x = ±PI_TIMES_2,
+        // where it gives 0 for PI_TIMES_2 or the reverse; both read the same zero entry.
+        long a = x + (PI_TIMES_2 & (x >> 63));
+        if ((ulong)a <= PI_TIMES_2) return a;
+        a = x % PI_TIMES_2;
+        return x < 0 ? a + PI_TIMES_2 : a;
+    }
 
-        // a is at most PI_TIMES_2, one more than 2π. The step by step fold takes π off a second
-        // time from 2π on; one subtraction leaves c within a raw step of π/2 there, whose
-        // mirrored entry is the same zero.
-        flipVertical = AtLeast(a, PI);
-        long b = a - (PI & flipVertical);
-        flipHorizontal = AtLeast(b, PI_OVER_2);
-        return b - (PI_OVER_2 & flipHorizontal);
+    /// <summary>
+    /// Folds an angle of [0, PI_TIMES_2] into the first quarter, saying for each fold whether the
+    /// angle was below it (-1) or not (0), as masks. The step by step fold takes π off a second
+    /// time from 2π on; one subtraction leaves c within a raw step of π/2 there, whose mirrored
+    /// entry is the same zero. Each mask is the sign of one difference, whose constant also
+    /// serves the masked subtraction.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long FoldIntoQuarter(long a, out long belowHalfPi, out long belowPi)
+    {
+        belowPi = (a - PI) >> 63;
+        long b = a - (PI & ~belowPi);
+        belowHalfPi = (b - PI_OVER_2) >> 63;
+        return b - (PI_OVER_2 & ~belowHalfPi);
+    }
+
+    /// <summary>
+    /// The table entry at index, seen in the mirror (LUT_LAST - index) unless the angle was below
+    /// π/2, and negated unless it was below π. The index is at most LUT_LAST for every angle of
+    /// [0, PI_TIMES_2] (the fold leaves c at most π/2 + one raw step), so the read goes without a
+    /// bounds check.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long SineEntry(long index, long belowHalfPi, long belowPi)
+    {
+        long mirrored = ~belowHalfPi;
+        long entry = (index ^ mirrored) + (LUT_SIZE & mirrored);
+        Debug.Assert((ulong)entry <= LUT_LAST);
+        long v = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(FPLut.Sin), (nint)entry);
+        return belowPi - (v ^ belowPi);
     }
 
     private const ulong LUT_INTERVAL = 0x1FFFF19349798UL;
@@ -142,18 +170,6 @@ public readonly partial struct FP
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ulong MultiplyHigh(ulong a, ulong b) =>
         Bmi2.X64.IsSupported ? Bmi2.X64.MultiplyNoFlags(a, b) : Math.BigMul(a, b, out _);
-
-    /// <summary>-1 when value >= bound, else 0 (both non-negative).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long AtLeast(long value, long bound) => (bound - 1 - value) >> 63;
-
-    /// <summary>The table index seen in the mirror: LUT_LAST - index when mask is -1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Flip(long index, long mask) => ((index ^ mask) - mask) + (LUT_LAST & mask);
-
-    /// <summary>-value when mask is -1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Mirror(long value, long mask) => (value ^ mask) - mask;
 
     public static FP Cos(FP x) => Sin(CosineToSine(x._serializedValue));
 
@@ -221,27 +237,9 @@ public readonly partial struct FP
                 : One / z;
         }
 
-        // z is at most One, so s is at most One, z · z below 2^64 but at One, and every value
-        // below fits its bound.
         ulong zRaw = (ulong)z._serializedValue;
-        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
-        ulong s1 = s + ONE;
-        double perDivisor = 8589934592.0 / (long)s1;
-        double ratio = (long)s * perDivisor;
-        ulong dividendStep = unchecked(s << 34);
-        ulong dividend = dividendStep;
-        ulong divisor = 3 * s1;
-
-        ulong term = ONE;
-        ulong sum = ONE;
-        for (int k = 1; k < 29; ++k)
-        {
-            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * s_atanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
-            sum += term;
-            if (term == 0) break;
-            dividend = unchecked(dividend + dividendStep);
-            divisor += 2 * s1;
-        }
+        ulong s = AtanSquare(zRaw, out ulong s1, out double perDivisor, out double ratio);
+        ulong sum = AtanSeries(ratio, s) ?? AtanSeriesSettled(ratio, s, s1);
 
         // The series stays below 2 and z at most One, so their product (the high half of
         // sum · 2^31 times z · 2) is below 2^33 raw and the quotient by s + 1, at least One,
@@ -253,8 +251,116 @@ public readonly partial struct FP
         return new FP((result._serializedValue ^ sign) - sign);
     }
 
+    /// <summary>
+    /// s = z * z, s + 1, the estimate 2^33 / (s + 1) shared by the closing division and the
+    /// estimate s · 2^33 / (s + 1) that the terms' quotients are read from. z is at most One, so
+    /// s is at most One, z · z below 2^64 but at One, and every value below fits its bound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong AtanSquare(ulong zRaw, out ulong s1, out double perDivisor, out double ratio)
+    {
+        ulong s = zRaw == ONE ? ONE : (zRaw * zRaw) >> FRACTIONAL_PLACES;
+        s1 = s + ONE;
+        perDivisor = 8589934592.0 / (long)s1;
+        ratio = (long)s * perDivisor;
+        return s;
+    }
+
+    /// <summary>Whether the series for this z (at most One) is settled term by term; for the tests.</summary>
+    internal static bool AtanSeriesNeedsSettling(ulong zRaw)
+    {
+        ulong s = AtanSquare(zRaw, out _, out _, out double ratio);
+        return AtanSeries(ratio, s) is null;
+    }
+
+    /// <summary>
+    /// The series with each quotient read straight off its estimate. The quotient of term k is
+    /// (Q + 1) / 2 rounded down, that is floor(Y) for Y = X / 2 + 1 / 2, X being the exact
+    /// dividend · 2^33 / divisor; W = ratio · (2k / (2k + 1)) · 2^15 + 2^15 is Y · 2^16 within 1/8
+    /// (four roundings of at most 2^-53 each on an X below 2^32, and at most 2^-6 for the
+    /// addition, fused or not), so W's integer part is within one of Y · 2^16's and gives
+    /// floor(Y) unless its low 16 bits are all zeros or all ones. Those series, about one z in
+    /// 3,000, are reported (null) and settled exactly instead; no rounding of the estimate can
+    /// change a bit of the result.
+    ///
+    /// The series stops at its first zero term, which comes late in the chain of products; a
+    /// loop that tests for it waits for the chain at every step and mispredicts its exit on each
+    /// call. Instead it runs a number of rounds read from s (<see cref="s_atanRounds"/>), at least
+    /// the rounds up to that zero term, and known at once: the terms after it are zero and add
+    /// nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong? AtanSeries(double ratio, ulong s)
+    {
+        ReadOnlySpan<double> scaledRatios = s_atanTermRatioScaled;
+        int rounds = s_atanRounds[(int)(s >> AtanRoundsShift)];
+        ulong term = ONE;
+        ulong sum = ONE;
+        long near = 0;
+        for (int k = 1; k <= rounds; ++k)
+        {
+            long w = FPDivision.Truncate(Math.FusedMultiplyAdd(ratio, scaledRatios[k], 32768.0));
+            near |= ((w + 1) & 0xFFFE) - 1;
+            term = (term * (ulong)(w >> 16)) >> FRACTIONAL_PLACES;
+            sum += term;
+        }
+        return near < 0 ? null : sum;
+    }
+
+    /// <summary>The series with every quotient settled by its remainder, up to its first zero term.</summary>
+    private static ulong AtanSeriesSettled(double ratio, ulong s, ulong s1) => AtanSeriesSettled(ratio, s, s1, out _);
+
+    private static ulong AtanSeriesSettled(double ratio, ulong s, ulong s1, out int rounds)
+    {
+        ulong dividendStep = unchecked(s << 34);
+        ulong dividend = dividendStep;
+        ulong divisor = 3 * s1;
+        ulong term = ONE;
+        ulong sum = ONE;
+        rounds = 0;
+        for (int k = 1; k < AtanTerms; ++k)
+        {
+            term = (term * (ulong)FPDivision.RoundFromEstimate(ratio * s_atanTermRatio[k], dividend, divisor)) >> FRACTIONAL_PLACES;
+            sum += term;
+            rounds = k;
+            if (term == 0) break;
+            dividend = unchecked(dividend + dividendStep);
+            divisor += 2 * s1;
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// For each range of 2^24 values of s (s at most One), the rounds that the series runs at
+    /// the top of the range. Every quotient grows with s and so does every term, so the first
+    /// zero term comes no earlier for a larger s: the count at the top bounds the whole range.
+    /// </summary>
+    private static byte[] AtanRoundsByRange()
+    {
+        var rounds = new byte[(ONE >> AtanRoundsShift) + 1];
+        for (int i = 0; i < rounds.Length; i++)
+        {
+            ulong top = Math.Min(((ulong)(i + 1) << AtanRoundsShift) - 1, ONE);
+            ulong top1 = top + ONE;
+            AtanSeriesSettled((long)top * (8589934592.0 / (long)top1), top, top1, out int count);
+            rounds[i] = (byte)count;
+        }
+        return rounds;
+    }
+
+    private const int AtanRoundsShift = 24;
+
+    /// <summary>Term indices of the arc tangent's series: at most 28 terms after the first.</summary>
+    private const int AtanTerms = 29;
+
     /// <summary>2k / (2k + 1) for the arc tangent's term k (entry 0 unused).</summary>
-    private static readonly double[] s_atanTermRatio = Enumerable.Range(0, 29).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
+    private static readonly double[] s_atanTermRatio = Enumerable.Range(0, AtanTerms).Select(k => 2.0 * k / (2.0 * k + 1)).ToArray();
+
+    /// <summary>The same times 2^15, exactly (a power of two).</summary>
+    private static readonly double[] s_atanTermRatioScaled = Array.ConvertAll(s_atanTermRatio, r => r * 32768.0);
+
+    /// <summary>Built from the settled series, so after the ratios above.</summary>
+    private static readonly byte[] s_atanRounds = AtanRoundsByRange();
 
     /// <summary>
     /// Constant of the two-argument arc tangent's approximation, EN2 * FP(28). Written as its raw

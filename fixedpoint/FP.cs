@@ -120,9 +120,12 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>, IComparable
     /// <summary>
     /// floor(x * y / 2^32) modulo 2^64: the middle 64 bits of the 128-bit product. Equal, bit for
     /// bit, to summing the three 32-bit partial products (held by the tests). Written as
-    /// x · yhi + floor(x · ylo / 2^32), the second the high half of the unsigned product of x and
-    /// ylo · 2^32 less ylo · 2^32 for a negative x: one widening multiply whose low half is not
-    /// needed, so nothing goes through memory.
+    /// x · yhi + floor(x · ylo / 2^32). The second is the high half of one unsigned widening
+    /// multiply, of x + 2^63 (x as an unsigned value, its sign bit flipped) by ylo · 2^32, less
+    /// the bias times ylo · 2^32, which is ylo · 2^31 exactly: cheaper than the sign correction of
+    /// the plain unsigned product, and nothing goes through memory. The runtime's signed widening
+    /// multiply (Math.BigMul of two longs, or Int128) compiles to the unsigned one with two sign
+    /// corrections and its low half stored and reloaded, so it is slower here.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long MulRaw(long x, long y)
@@ -130,13 +133,15 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>, IComparable
         if (Bmi2.X64.IsSupported)
         {
             ulong lowShifted = (ulong)y << FRACTIONAL_PLACES;
-            long high = (long)Bmi2.X64.MultiplyNoFlags((ulong)x, lowShifted);
-            return unchecked((x * (y >> FRACTIONAL_PLACES)) + high - ((x >> 63) & (long)lowShifted));
+            ulong high = Bmi2.X64.MultiplyNoFlags((ulong)x ^ SignBit, lowShifted);
+            return unchecked((x * (y >> FRACTIONAL_PLACES)) + (long)high - (long)(lowShifted >> 1));
         }
 
         long fullHigh = Math.BigMul(x, y, out long low);
         return (fullHigh << FRACTIONAL_PLACES) | (long)((ulong)low >> FRACTIONAL_PLACES);
     }
+
+    private const ulong SignBit = 1UL << 63;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP operator /(FP x, FP y) => new(FPDivision.Divide(x._serializedValue, y._serializedValue));

@@ -42,7 +42,7 @@ public static partial class FPMath
         bits = (bits << 1) | Log2Step(ref w);
 
         const int rest = FP.FRACTIONAL_PLACES - Log2ExactSteps;
-        double scaled = Log2Estimate(w) * (1L << rest);
+        double scaled = Log2Estimate(w);
         double whole = Math.Floor(scaled);
         double fraction = scaled - whole;
         if (fraction >= Log2LowGuard && fraction <= 1.0 - Log2Guard)
@@ -70,28 +70,46 @@ public static partial class FPMath
     private static ulong Log2Step(ref ulong w)
     {
         ulong v = w;
-        ulong bit = v >= Log2Threshold ? 1UL : 0UL;
+        // The bit is the carry into bit 63 of w plus 2^63 - threshold (w is below 2^32): two
+        // steps, where a comparison's flag turned into a value takes four, and the square's
+        // halving waits on it.
+        ulong bit = (v + (SignBit - Log2Threshold)) >> 63;
         ulong start = (2 * v) + ((0UL - v - 0x80000000UL) & (0UL - bit));
-        w = start + ((v * v) >> (FP.FRACTIONAL_PLACES + (int)bit));
+        w = start + (((v * v) >> FP.FRACTIONAL_PLACES) >> (int)bit);
         return bit;
     }
 
     /// <summary>ceil(2^32.5) - 2^32: the w from which z² reaches 2^65.</summary>
     private const ulong Log2Threshold = 1779033704UL;
 
+    private const ulong SignBit = 1UL << 63;
+
     /// <summary>
-    /// log2(1 + w / 2^32) within 2^-50: the nearest of 64 centres c = 1 + (2k + 1) / 128 splits
-    /// it into log2(1 / inv) + log2(1 + r), inv the double nearest 1 / c and r = z · inv - 1,
-    /// below 2^-7, whose series ends at r^6.
+    /// 2^26 · log2(1 + w / 2^32), the remaining bits' worth, within 2^-24 of a bit: the nearest
+    /// of 64 centres c = 1 + (2k + 1) / 128 splits it into log2(1 / inv) + log2(1 + r), inv the
+    /// double nearest 1 / c and r = z · inv - 1, below 2^-7, whose series ends at r^6. r comes
+    /// from one fused multiply-add, w times inv / 2^32 plus inv - 1 (both exact), and the series,
+    /// scaled by 2^26 / ln 2 in its coefficients, by Estrin's scheme: the products of r, r² and
+    /// r^4 overlap instead of forming a chain of six.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Log2Estimate(ulong w)
     {
         int k = (int)(w >> 26);
-        double r = ((long)(w + (ulong)FP.ONE) * (1.0 / 4294967296.0) * s_log2Inverse[k]) - 1.0;
-        double series = r * (1.0 - r * (0.5 - r * (1.0 / 3 - r * (0.25 - r * (0.2 - r * (1.0 / 6))))));
-        return s_log2OfCentre[k] + (series * 1.4426950408889634);
+        double r = Math.FusedMultiplyAdd((long)w, s_log2InverseScaled[k], s_log2InverseLessOne[k]);
+        double r2 = r * r;
+        double low = Math.FusedMultiplyAdd(r, Log2C1, Log2C0);
+        double middle = Math.FusedMultiplyAdd(r, Log2C3, Log2C2);
+        double high = Math.FusedMultiplyAdd(r, Log2C5, Log2C4);
+        double series = Math.FusedMultiplyAdd(r2 * r2, high, Math.FusedMultiplyAdd(r2, middle, low));
+        return Math.FusedMultiplyAdd(r, series, s_log2OfCentreScaled[k]);
     }
+
+    /// <summary>2^26 / ln 2, the scale of the series' coefficients.</summary>
+    private const double Log2Scale = 67108864.0 * 1.4426950408889634;
+
+    private const double Log2C0 = Log2Scale, Log2C1 = -Log2Scale / 2, Log2C2 = Log2Scale / 3,
+        Log2C3 = -Log2Scale / 4, Log2C4 = Log2Scale / 5, Log2C5 = -Log2Scale / 6;
 
     /// <summary>The double nearest 1 / (1 + (2k + 1) / 128); IEEE division rounds it alike everywhere.</summary>
     private static readonly double[] s_log2Inverse = Enumerable.Range(0, 64).Select(k => 1.0 / (1 + ((2 * k) + 1) / 128.0)).ToArray();
@@ -120,4 +138,12 @@ public static partial class FPMath
         0x3FED3663B27F31D5, 0x3FED9810643D6614, 0x3FEDF8F02086AF2B, 0x3FEE59063C8822CE,
         0x3FEEB855F8CA88FC, 0x3FEF16E281DB7630, 0x3FEF74AEF0EFAFAF, 0x3FEFD1BE4C7F2AF9,
     }, BitConverter.Int64BitsToDouble);
+
+    /// <summary>Each inverse times 2^-32, and less one: both exact.</summary>
+    private static readonly double[] s_log2InverseScaled = Array.ConvertAll(s_log2Inverse, inv => inv / 4294967296.0);
+
+    private static readonly double[] s_log2InverseLessOne = Array.ConvertAll(s_log2Inverse, inv => inv - 1.0);
+
+    /// <summary>Each centre's logarithm times 2^26, exactly.</summary>
+    private static readonly double[] s_log2OfCentreScaled = Array.ConvertAll(s_log2OfCentre, l => l * 67108864.0);
 }

@@ -119,52 +119,80 @@ public static partial class FPMath
         if (x <= FP.Log2Min) return negative ? FP.MaxValue : FP.Zero;
 
         int integerPart = FP.Floor(x).AsInt();
-        FP result = FP.FromRaw((long)Pow2Series((ulong)x.RawValue & 0xFFFFFFFFUL) << integerPart);
-        return negative ? FP.One / result : result;
+        long result = (long)Pow2Series((ulong)x.RawValue & 0xFFFFFFFFUL) << integerPart;
+        if (!negative) return FP.FromRaw(result);
+
+        // One / result without the wide division: the quotient is at most One, and below 2^62 a
+        // double estimate settled by its remainder gives it exactly.
+        return result < 1L << 62
+            ? FP.FromRaw(FPDivision.DivideSmallQuotient((ulong)FP.ONE, (ulong)result))
+            : FP.One / FP.FromRaw(result);
     }
 
     /// <summary>
-    /// The series of 2^f for a fraction f below one, term = ((f * term) * Ln2) / FP(i) until a
+    /// The series of 2^f for a fraction f below one, term = ((f * term) * Ln2) / FP(k) until a
     /// term is 0, on the raw values. Each product is of two values below 2^32, so it is exact in
-    /// 64 bits, and the division by FP(i) is (floor(2t / i) + 1) / 2, the floor by a reciprocal
-    /// multiplication. The terms grow with f, and at the largest fraction the twelfth is already
-    /// 0, so the eleven terms are taken without a test.
+    /// 64 bits, and the division by FP(k), which rounds halves up, is floor((2q + k) / 2k) for
+    /// the product q: one reciprocal multiplication. The terms form one chain of products, each
+    /// needing the previous term exactly, so what is left to save is the rounds after the last
+    /// non-zero term: their number is read from f (<see cref="s_pow2LastTerm"/>) before the chain
+    /// starts, so the loop's exit is known early instead of waiting for a zero term.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Pow2Series(ulong f)
     {
+        ReadOnlySpan<ulong> reciprocals = s_pow2Reciprocal;
+        int last = s_pow2LastTerm[(int)(f >> Pow2RangeShift)];
         ulong term = (f * Ln2Raw) >> FP.FRACTIONAL_PLACES;
         ulong sum = (ulong)FP.ONE + term;
-        term = (SeriesProduct(f, term) + 1) >> 1;
-        sum += term;
-        // Divisors 3 to 11.
-        term = SeriesTerm(f, term, 0xAAAAAAAAAAAAAAABUL); sum += term;
-        term = SeriesTerm(f, term, 0x8000000000000000UL); sum += term;
-        term = SeriesTerm(f, term, 0x6666666666666667UL); sum += term;
-        term = SeriesTerm(f, term, 0x5555555555555556UL); sum += term;
-        term = SeriesTerm(f, term, 0x4924924924924925UL); sum += term;
-        term = SeriesTerm(f, term, 0x4000000000000000UL); sum += term;
-        term = SeriesTerm(f, term, 0x38E38E38E38E38E4UL); sum += term;
-        term = SeriesTerm(f, term, 0x3333333333333334UL); sum += term;
-        term = SeriesTerm(f, term, 0x2E8BA2E8BA2E8BA3UL);
-        return sum + term;
+        for (int k = 2; k <= last; k++)
+        {
+            term = SeriesTerm(f, term, k, reciprocals[k]);
+            sum += term;
+        }
+        return sum;
     }
 
     private const ulong Ln2Raw = (ulong)FP.LN2;
 
-    /// <summary>(f * term) * Ln2 with both products rounded down, as the FP products are.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong SeriesProduct(ulong f, ulong term) =>
-        (((f * term) >> FP.FRACTIONAL_PLACES) * Ln2Raw) >> FP.FRACTIONAL_PLACES;
-
     /// <summary>
-    /// The next term for divisor i, given reciprocal = ceil(2^65 / i): the high half of
-    /// product · reciprocal is floor(2 · product / i) for every product below 2^32 (the
-    /// reciprocal's excess, below i / 2^64 per unit, never reaches the next multiple).
+    /// Term k from the one before: with q = (f * term) * Ln2, both products rounded down as the
+    /// FP products are, floor((2q + k) / 2k) is the high half of (2q + k) · ceil(2^64 / 2k): the
+    /// reciprocal's excess adds less than (2q + k) / 2^64, short of the next step of 1 / 2k for
+    /// any 2q + k below 2^59, and 2q + k is below 2^34.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong SeriesTerm(ulong f, ulong term, ulong reciprocal) =>
-        (FP.MultiplyHigh(SeriesProduct(f, term), reciprocal) + 1) >> 1;
+    private static ulong SeriesTerm(ulong f, ulong term, int k, ulong reciprocal)
+    {
+        ulong q = (((f * term) >> FP.FRACTIONAL_PLACES) * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+        return FP.MultiplyHigh((q << 1) + (ulong)k, reciprocal);
+    }
+
+    /// <summary>ceil(2^64 / 2k) for the divisor of term k, up to the first term that is 0 at every fraction.</summary>
+    private static readonly ulong[] s_pow2Reciprocal = Enumerable.Range(0, Pow2TermsAtMost + 2)
+        .Select(k => k < 2 ? 0UL : (ulong)((UInt128.One << 64) / (ulong)(2 * k)) + 1).ToArray();
+
+    /// <summary>At the largest fraction term 12 is already 0.</summary>
+    private const int Pow2TermsAtMost = 11;
+
+    /// <summary>
+    /// For each range of 2^24 fractions, the last term that is not 0 at its top. Every term grows
+    /// with f (each step rounds a product that grows with both f and the term before), so a
+    /// term that is 0 at the top is 0 throughout the range.
+    /// </summary>
+    private static readonly byte[] s_pow2LastTerm = Enumerable.Range(0, 1 << (FP.FRACTIONAL_PLACES - Pow2RangeShift))
+        .Select(i => (byte)LastNonZeroTerm(((ulong)(i + 1) << Pow2RangeShift) - 1)).ToArray();
+
+    private const int Pow2RangeShift = 24;
+
+    private static int LastNonZeroTerm(ulong f)
+    {
+        ulong term = (f * Ln2Raw) >> FP.FRACTIONAL_PLACES;
+        int k = 1;
+        while (term != 0 && k <= Pow2TermsAtMost) term = SeriesTerm(f, term, ++k, s_pow2Reciprocal[k]);
+        if (term != 0) throw new InvalidOperationException("The power series has a non-zero term past its bound.");
+        return k - 1;
+    }
 
     public static FP Ln(FP x) => Log2(x) * FP.Ln2;
 

@@ -72,6 +72,23 @@ internal static class DifferentialOperands
         }
         foreach (long limit in new[] { 31 * FP.ONE, 32 * FP.ONE, -31 * FP.ONE, -32 * FP.ONE, 0x6A09E668, FP.ONE + 0x6A09E668, 0xB504F333 })
             for (long d = -3; d <= 3; d++) yield return limit + d;
+        // The bounds of the ranges that the series' round counts are read by: fractions at
+        // multiples of 2^24 (the power of two, with integer parts and signs), and the z whose
+        // square crosses a multiple of 2^24 (the arc tangent, also through its inversion).
+        for (long k = 0; k <= 256; k++)
+        {
+            long fraction = k << 24;
+            long z = (long)Math.Sqrt((double)(k << 56));
+            for (long d = -2; d <= 2; d++)
+            {
+                foreach (long v in new[] { fraction + d, fraction + d + 3 * FP.ONE, fraction + d + 30 * FP.ONE, z + d })
+                {
+                    yield return v;
+                    yield return -v;
+                }
+                if (z + d > 0) yield return FPDivision.Divide(FP.ONE, z + d);
+            }
+        }
         // Angles whose index lands on a rounding boundary of c * LutInterval.
         for (long i = 0; i <= 205886; i += 1021)
         {

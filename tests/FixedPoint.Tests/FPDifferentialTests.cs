@@ -92,6 +92,24 @@ public class FPDifferentialTests
         }
     }
 
+    [Fact]
+    public void Atan_gives_the_same_bits_where_its_quotient_estimates_are_too_close_to_call()
+    {
+        // About one z in 3,000 has a quotient estimate next to a rounding boundary; the
+        // series is then settled term by term, and those z must match as well, of either sign.
+        var random = new Random(2718);
+        int settled = 0;
+        for (int i = 0; i < 2_000_000 && settled < 200; i++)
+        {
+            long z = random.NextInt64(1, FP.ONE + 1);
+            if (!FP.AtanSeriesNeedsSettling((ulong)z)) continue;
+            settled++;
+            foreach (long v in new[] { z, -z })
+                Assert.True(ReferenceFP.Atan(v) == FP.Atan(FP.FromRaw(v)).RawValue, $"atan {v}");
+        }
+        Assert.True(settled == 200, $"only {settled} arguments took the settled series");
+    }
+
     public static TheoryData<string> Functions => new(DifferentialOperands.Functions.Keys);
 
     [Theory]

@@ -33,7 +33,7 @@ public class FPMathTests
     }
 
     [Fact]
-    public void Interpolation()
+    public void Lerp_inverse_lerp_barycentric_and_catmull_rom_hit_their_known_points()
     {
         Assert.Equal(new FP(15), FPMath.Lerp(new FP(10), new FP(20), FP.Half));
         Assert.Equal(new FP(20), FPMath.Lerp(new FP(10), new FP(20), new FP(3)));
@@ -76,7 +76,7 @@ public class FPMathTests
 
     [Theory]
     [MemberData(nameof(Pow2Cases))]
-    public void Pow2(long x, long expected) => Assert.Equal(expected, FPMath.Pow2(Raw(x)).RawValue);
+    public void Pow2_gives_the_pinned_raw_values(long x, long expected) => Assert.Equal(expected, FPMath.Pow2(Raw(x)).RawValue);
 
     public static TheoryData<long, long> Log2Cases => new()
     {
@@ -90,7 +90,7 @@ public class FPMathTests
 
     [Theory]
     [MemberData(nameof(Log2Cases))]
-    public void Log2(long x, long expected) => Assert.Equal(expected, FPMath.Log2(Raw(x)).RawValue);
+    public void Log2_gives_the_pinned_raw_values(long x, long expected) => Assert.Equal(expected, FPMath.Log2(Raw(x)).RawValue);
 
     [Theory]
     [InlineData(0)]
