@@ -13,8 +13,10 @@ public sealed class DesktopOptions
           --hidden            open the window hidden (tests, benchmarks)
           --no-msaa           draw 3D edges without multisampling
           --msaa              multisample even in a software rasteriser (by default it is off there)
-          --redraw-scene      draw the 3D pass every frame (by default a still one is shown from its kept picture
-                              where there is no multisampling)
+          --redraw-scene      draw the 3D pass every frame (by default what stayed the same is shown from a kept
+                              picture where there is no multisampling)
+          --check-kept-scene  draw every 3D pass shown from a kept picture anew too, compare the two pictures
+                              and print how many differed (slow; for tests)
           --scene NAME        what to show: client (the game, default) or fixture (the drawing fixture)
           --server ADDR:PORT  the game server (numeric address, for example 127.0.0.1:13666); overrides client.json
           --login-client-id ID  the login client id (18 letters and digits); without it sign-in stays off
@@ -73,6 +75,9 @@ public sealed class DesktopOptions
                     break;
                 case "--redraw-scene":
                     o.Window.KeepScenePicture = false;
+                    break;
+                case "--check-kept-scene":
+                    o.Window.CheckScenePicture = true;
                     break;
                 case "--screenshot":
                     o.Window.ScreenshotPath = Value(args, ref i, a);

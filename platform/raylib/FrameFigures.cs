@@ -12,6 +12,7 @@ public sealed class FrameFigures
     public const int LongSteadyFrames = 600;
 
     private readonly double[] _frameSeconds = new double[LongSteadyFrames];
+    private readonly bool[] _drewScene = new bool[LongSteadyFrames];
 
     public int Frames { get; internal set; }
 
@@ -27,8 +28,39 @@ public sealed class FrameFigures
 
     public int LastTriangles { get; internal set; }
 
+    /// <summary>
+    /// Of the last <see cref="LongSteadyFrames"/> frames, those whose 3D pass drew something (not wholly shown from
+    /// its kept picture), and their mean wall time: what a changing scene costs, start-up's first draws left out.
+    /// </summary>
+    public (int Frames, double Milliseconds) LongSteadyDrawnScene
+    {
+        get
+        {
+            var (n, sum) = (0, 0.0);
+            for (var i = 1; i <= Math.Min(Frames, LongSteadyFrames); i++)
+            {
+                var at = (Frames - i) % LongSteadyFrames;
+                if (_drewScene[at])
+                {
+                    (n, sum) = (n + 1, sum + _frameSeconds[at]);
+                }
+            }
+
+            return (n, n == 0 ? 0 : sum * 1000.0 / n);
+        }
+    }
+
     /// <summary>Frames whose 3D pass showed the picture kept from the frame before instead of drawing it again.</summary>
     public int KeptSceneFrames { get; internal set; }
+
+    /// <summary>Frames whose 3D pass drew only what changed over the kept picture of the draws before it.</summary>
+    public int PartlyKeptSceneFrames { get; internal set; }
+
+    /// <summary>With the kept picture's check on: kept passes drawn anew to compare, and those that differed.</summary>
+    public int CheckedSceneFrames { get; internal set; }
+
+    /// <inheritdoc cref="CheckedSceneFrames"/>
+    public int DifferingSceneFrames { get; internal set; }
 
     public int LastGraphics { get; internal set; }
 
@@ -54,7 +86,11 @@ public sealed class FrameFigures
 
     internal void SetFrameBytes(int frame, long bytes) => _frameBytes[frame % SteadyFrames] = bytes;
 
-    internal void SetFrameSeconds(int frame, double seconds) => _frameSeconds[frame % LongSteadyFrames] = seconds;
+    internal void SetFrameSeconds(int frame, double seconds, bool drewScene)
+    {
+        _frameSeconds[frame % LongSteadyFrames] = seconds;
+        _drewScene[frame % LongSteadyFrames] = drewScene;
+    }
 
     /// <summary>Mean wall time of the last <see cref="SteadyFrames"/> frames (from the start of one frame to the next, the buffer swap included).</summary>
     public double SteadyFrameMilliseconds => MeanOfLast(SteadyFrames);
@@ -89,5 +125,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} last-{LongSteadyFrames}-frame-ms={LongSteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
+        $"frames={Frames} seconds={Seconds:F3} mean-frame-ms={MeanFrameMilliseconds:F3} mean-pass-ms={MeanPassMilliseconds:F3} last-{SteadyFrames}-frame-ms={SteadyFrameMilliseconds:F3} last-{LongSteadyFrames}-frame-ms={LongSteadyFrameMilliseconds:F3} triangles={LastTriangles} kept-scene-frames={KeptSceneFrames} partly-kept-scene-frames={PartlyKeptSceneFrames} last-{LongSteadyFrames}-drawn-scene-frames={LongSteadyDrawnScene.Frames} last-{LongSteadyFrames}-drawn-scene-frame-ms={LongSteadyDrawnScene.Milliseconds:F3} checked-scene-frames={CheckedSceneFrames} differing-scene-frames={DifferingSceneFrames} graphics={LastGraphics} glyphs={GlyphCodepoints} glyphs-rasterised={GlyphsRasterised} render-bytes-last-{SteadyFrames}={SteadyRenderBytes} frame-bytes-last-{SteadyFrames}={SteadyFrameBytes}";
 }

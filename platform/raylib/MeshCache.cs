@@ -52,6 +52,15 @@ public sealed unsafe class MeshCache : IDisposable
         Raylib.DrawMesh(entry.Gpu, _material, Matrix4x4.Transpose(localToWorld * s_mirrorZ));
     }
 
+    /// <summary>Counts the mesh as drawn this frame: it is shown from a kept picture, and stays on the GPU for when that is drawn again.</summary>
+    public void Touch(EMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastFrame = _frame;
+        }
+    }
+
     /// <summary>Called once per frame: meshes unused for a long time leave the GPU.</summary>
     public void EndFrame()
     {

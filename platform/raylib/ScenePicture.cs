@@ -17,9 +17,28 @@ public sealed class ScenePicture
 {
     private List<Fact> _last = [];
     private List<Fact> _now = [];
+    private readonly List<Fact> _kept = [];
 
     /// <summary>Whether the frame last taken draws what the one before it drew.</summary>
     public bool SameAsLast { get; private set; }
+
+    /// <summary>The facts of the frame last taken: the window, then each camera followed by what it draws, in drawing order.</summary>
+    public int Count => _now.Count;
+
+    /// <summary>How many leading facts of the frame last taken are those of the frame before it.</summary>
+    public int SameCount { get; private set; }
+
+    /// <summary>The index of the first thing drawn (not a window or camera fact), or <see cref="Count"/> if there is none.</summary>
+    public int FirstItem { get; private set; }
+
+    /// <summary>
+    /// How many leading facts a picture drawn of them (<see cref="Keep"/>) holds, if they lead the frame last taken
+    /// too; else -1. Drawing the frame's other facts over that picture draws the frame, in the same order.
+    /// </summary>
+    public int KeptLead =>
+        _kept.Count > 0 && _kept.Count <= _now.Count && CollectionsMarshal.AsSpan(_now)[.._kept.Count].SequenceEqual(CollectionsMarshal.AsSpan(_kept))
+            ? _kept.Count
+            : -1;
 
     /// <summary>
     /// Takes the facts of a frame from a list that has read the scene (<see cref="SceneDrawList.ReadScene"/>), drawn
@@ -36,7 +55,18 @@ public sealed class ScenePicture
             AddItems(list.Translucent);
         }
 
-        SameAsLast = CollectionsMarshal.AsSpan(_now).SequenceEqual(CollectionsMarshal.AsSpan(_last));
+        var now = CollectionsMarshal.AsSpan(_now);
+        var last = CollectionsMarshal.AsSpan(_last);
+        SameCount = now.CommonPrefixLength(last);
+        SameAsLast = SameCount == now.Length && now.Length == last.Length;
+        FirstItem = _now.FindIndex(static f => f.Who is Renderer) is var i and >= 0 ? i : _now.Count;
+    }
+
+    /// <summary>Notes that a picture now holds the first <paramref name="count"/> facts of the frame last taken.</summary>
+    public void Keep(int count)
+    {
+        _kept.Clear();
+        _kept.AddRange(CollectionsMarshal.AsSpan(_now)[..count]);
     }
 
     private void Begin(int width, int height, EColor clear)
@@ -73,7 +103,9 @@ public sealed class ScenePicture
     {
         _now.Clear();
         _last.Clear();
+        _kept.Clear();
         SameAsLast = false;
+        SameCount = 0;
     }
 
     // Arrays compare by reference, as the mesh cache uploads them: a mesh is changed by setting its arrays anew.

@@ -95,7 +95,7 @@ public sealed class WindowHost : IDisposable
         _fonts = FontAtlas.FromFolder(_options.FontFolder);
         _textures = new TextureCache(_options.ContentRoot);
         _meshes = new MeshCache();
-        _scene = new SceneRenderer(_textures, _meshes, keepPicture: _options.KeepScenePicture && !Figures.Multisampling);
+        _scene = new SceneRenderer(_textures, _meshes, keepPicture: _options.KeepScenePicture && !Figures.Multisampling, checkPicture: _options.CheckScenePicture);
         _ui = new UiRenderer(_fonts, _textures);
         EngineLoop.AddHook(FramePhase.Render, _renderHook);
         LogServices.Debug($"[RaylibHost] {StartupLine(Screen.Width, Screen.Height, Figures.Renderer, Figures.SoftwareRenderer, Figures.Multisampling)}");
@@ -161,7 +161,7 @@ public sealed class WindowHost : IDisposable
                 Raylib.EndDrawing();
             }
 
-            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            Figures.SetFrameSeconds(frame, Stopwatch.GetElapsedTime(started).TotalSeconds, _rendered && _scene is { LastDrew: true });
             frame++;
             if (!scripted)
             {
@@ -224,6 +224,9 @@ public sealed class WindowHost : IDisposable
             Figures.PassSeconds += Stopwatch.GetElapsedTime(passes).TotalSeconds;
             Figures.LastTriangles = _scene.LastTriangleCount;
             Figures.KeptSceneFrames = _scene.KeptFrames;
+            Figures.PartlyKeptSceneFrames = _scene.PartlyKeptFrames;
+            Figures.CheckedSceneFrames = _scene.CheckedFrames;
+            Figures.DifferingSceneFrames = _scene.DifferingFrames;
             Figures.LastGraphics = _ui.LastGraphicCount;
             if (_capture)
             {

@@ -26,10 +26,16 @@ public sealed class WindowOptions
     public Multisampling Multisampling { get; set; } = Multisampling.Auto;
 
     /// <summary>
-    /// Show a still 3D pass from the picture kept when it was last drawn (only without multisampling, which a render
-    /// texture lacks); false draws it every frame.
+    /// Show what stayed the same in the 3D pass from the picture kept when it was last drawn, drawing only the rest
+    /// over it (only without multisampling, which a render texture lacks); false draws it all every frame.
     /// </summary>
     public bool KeepScenePicture { get; set; } = true;
+
+    /// <summary>
+    /// Draw every 3D pass shown from a kept picture anew as well, compare the two on the window pixel for pixel and
+    /// count the frames that differed (slow: for tests of the kept picture in a changing scene).
+    /// </summary>
+    public bool CheckScenePicture { get; set; }
 
     /// <summary>Frames to run before the host stops by itself; 0 runs until the window closes or the application quits. Scripted runs step a fixed 1/60 s and do not wait between frames.</summary>
     public int Frames { get; set; }

@@ -37,22 +37,24 @@ public sealed class ScenePictureTests : IDisposable
 
     public static TheoryData<string> Changes => new(s_changes.Keys);
 
-    private static readonly Dictionary<string, Action<ScenePictureTests>> s_changes = new()
+    // Each change, and the first fact of the frame it alters: 0 the window, 1 the camera, 2 the hero (opaque),
+    // 3 the glow (translucent, after every opaque thing).
+    private static readonly Dictionary<string, (Action<ScenePictureTests> Do, int FirstChanged)> s_changes = new()
     {
-        ["a hero moves to another place"] = t => t._hero.Transform.Position += new Vector3(1.3f, 0f, 0f),
-        ["a hero is mirrored"] = t => t._hero.Transform.LocalScale = new Vector3(-1f, 1f, 1f),
-        ["a hero is hidden"] = t => t._hero.SceneObject.SetActive(false),
-        ["a marker's mesh is made anew"] = t => t._hero.GetComponent<MeshFilter>()!.Mesh = Square(),
-        ["a mesh's colours are set anew"] = t => t._hero.GetComponent<MeshFilter>()!.Mesh!.Colors = [.. Enumerable.Repeat(Color.Red, 4)],
-        ["a tint changes"] = t => t._hero.Material.Color = Color.Green,
-        ["a texture changes"] = t => t._glow.Sprite = "Textures/Other",
-        ["a sprite's colour changes"] = t => t._glow.Color = new Color(0.56f, 0.44f, 0.67f, 0.5f),
-        ["a sprite is stretched"] = t => t._glow.Size = new Vector2(2f, 1f),
-        ["a block appears"] = t => new SceneObject("Block").AddComponent<SpriteRenderer>(),
-        ["the camera moves"] = t => t._camera.Transform.Position += new Vector3(0f, 0.5f, 0f),
-        ["the camera zooms"] = t => t._camera.OrthographicSize = 4f,
-        ["the background changes"] = t => t._camera.BackgroundColor = Color.Black,
-        ["the window is resized"] = t => Engine.Screen.SetSize(600, 972),
+        ["a hero moves to another place"] = (t => t._hero.Transform.Position += new Vector3(1.3f, 0f, 0f), 2),
+        ["a hero is mirrored"] = (t => t._hero.Transform.LocalScale = new Vector3(-1f, 1f, 1f), 2),
+        ["a hero is hidden"] = (t => t._hero.SceneObject.SetActive(false), 2),
+        ["a marker's mesh is made anew"] = (t => t._hero.GetComponent<MeshFilter>()!.Mesh = Square(), 2),
+        ["a mesh's colours are set anew"] = (t => t._hero.GetComponent<MeshFilter>()!.Mesh!.Colors = [.. Enumerable.Repeat(Color.Red, 4)], 2),
+        ["a tint changes"] = (t => t._hero.Material.Color = Color.Green, 2),
+        ["a texture changes"] = (t => t._glow.Sprite = "Textures/Other", 3),
+        ["a sprite's colour changes"] = (t => t._glow.Color = new Color(0.56f, 0.44f, 0.67f, 0.5f), 3),
+        ["a sprite is stretched"] = (t => t._glow.Size = new Vector2(2f, 1f), 3),
+        ["a block appears"] = (t => new SceneObject("Block").AddComponent<SpriteRenderer>(), 3),
+        ["the camera moves"] = (t => t._camera.Transform.Position += new Vector3(0f, 0.5f, 0f), 1),
+        ["the camera zooms"] = (t => t._camera.OrthographicSize = 4f, 1),
+        ["the background changes"] = (t => t._camera.BackgroundColor = Color.Black, 0),
+        ["the window is resized"] = (t => Engine.Screen.SetSize(600, 972), 0),
     };
 
     [Fact]
@@ -75,15 +77,47 @@ public sealed class ScenePictureTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_to_what_is_drawn_is_a_new_picture_and_the_next_still_frame_keeps_it(string change)
+    public void A_change_to_what_is_drawn_is_a_new_picture_from_its_first_changed_draw_on_and_the_next_still_frame_keeps_it(string change)
     {
         Frame();
         Frame();
-        s_changes[change](this);
+        _picture.Keep(_picture.Count);
+        Assert.Equal(_picture.Count, _picture.KeptLead);
+        s_changes[change].Do(this);
         Frame();
         Assert.False(_picture.SameAsLast);
+        Assert.Equal(s_changes[change].FirstChanged, _picture.SameCount);
+        Assert.Equal(-1, _picture.KeptLead);
         Frame();
         Assert.True(_picture.SameAsLast);
+    }
+
+    [Fact]
+    public void A_picture_of_the_draws_before_the_changing_ones_serves_until_one_of_them_changes()
+    {
+        Frame();
+        Frame();
+        _picture.Keep(3); // the window, the camera, the hero
+
+        _glow.Color = new Color(0f, 1f, 0f, 0.5f);
+        Frame();
+        Assert.Equal(3, _picture.KeptLead);
+
+        // An opaque block after the hero, the glow after it.
+        new SceneObject("Block").AddComponent<SpriteRenderer>();
+        Frame();
+        Assert.Equal(3, _picture.KeptLead);
+
+        _hero.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        Frame();
+        Assert.Equal(-1, _picture.KeptLead);
+        _hero.Transform.Position -= new Vector3(0.5f, 0f, 0f);
+        Frame();
+        Assert.Equal(3, _picture.KeptLead);
+
+        _picture.Forget();
+        Frame();
+        Assert.Equal(-1, _picture.KeptLead);
     }
 
     [Fact]
