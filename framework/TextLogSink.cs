@@ -34,7 +34,7 @@ public sealed class TextLogSink
 
     public void Write(ELogType logType, string content)
     {
-        var line = (logType == ELogType.Error ? "[Error] " : "[Debug] ") + content;
+        var line = Line(logType, content);
         lock (_gate)
         {
             _writer.WriteLine(line);
@@ -43,6 +43,9 @@ public sealed class TextLogSink
     }
 
     public void WriteFormat(ELogType logType, string content, object?[] args) => Write(logType, SafeFormat(content, args));
+
+    /// <summary>A log line as it is written: its kind's tag, then the text.</summary>
+    public static string Line(ELogType logType, string content) => (logType == ELogType.Error ? "[Error] " : "[Debug] ") + content;
 
     /// <summary>Formats with the invariant culture; a malformed format is kept verbatim with its arguments appended.</summary>
     public static string SafeFormat(string? format, object?[]? args)

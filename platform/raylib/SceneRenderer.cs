@@ -94,17 +94,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A kept picture that still leads the frame serves until the scene stands still (then all of it is kept)
         // or something in it changes, even where more has stayed the same since: a drag's markers change in turn.
         var kept = _kept.Holds(width, height) ? _picture.KeptLead : -1;
-        var drawn = false;
-        if (kept > 0 && (kept == _picture.Count || !_picture.SameAsLast))
+        if (kept > 0 && kept == _picture.Count)
         {
-            if (kept == _picture.Count)
-            {
-                KeptFrames++;
-            }
-            else
-            {
-                PartlyKeptFrames++;
-            }
+            KeptFrames++;
+            _kept.Show();
+        }
+        else if (kept > 0 && !_picture.SameAsLast)
+        {
+            PartlyKeptFrames++;
+            _kept.ShowWithDepth();
+            DrawCameras(kept, All);
+            _meshes.EndFrame();
         }
         else
         {
@@ -119,22 +119,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCameras(kept, All);
             }
 
-            drawn = true;
-        }
-
-        if (!drawn && kept == _picture.Count)
-        {
-            _kept.Show();
-        }
-        else if (!drawn)
-        {
-            _kept.ShowWithDepth();
-            DrawCameras(kept, All);
-            drawn = true;
-        }
-
-        if (drawn)
-        {
             _meshes.EndFrame();
         }
 

@@ -48,7 +48,7 @@ public sealed class QueuedLogSink : IDisposable
 
     private void Write(ELogType logType, string content)
     {
-        if (!_lines.Writer.TryWrite((logType == ELogType.Error ? "[Error] " : "[Debug] ") + content))
+        if (!_lines.Writer.TryWrite(TextLogSink.Line(logType, content)))
         {
             Interlocked.Increment(ref _dropped);
         }
