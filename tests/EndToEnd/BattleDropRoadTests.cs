@@ -135,8 +135,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     public async Task A_server_restarted_mid_battle_leaves_a_way_back_to_the_lobby_and_a_new_sign_in()
     {
         await ReturningPlayerAsync("锋");
-        _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
-        GameStageSettings.ServerPort = _relay.Port;
+        _relay = RelayTheClient();
         var root = LaunchIntoBattle();
 
         _restarted = new GameServer(new ServerOptions { Port = 0, Clock = _clock });
@@ -176,8 +175,7 @@ public sealed class BattleDropRoadTests : LocalServerRoadFixture
     public async Task Frames_out_of_order_with_a_gap_above_a_filled_one_are_fetched_from_the_server_and_the_battle_goes_on()
     {
         await ReturningPlayerAsync("锋");
-        _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
-        GameStageSettings.ServerPort = _relay.Port;
+        _relay = RelayTheClient();
         var root = LaunchIntoBattle();
         var b = Driver.StageLogicMgr!.TransferFrame;
 

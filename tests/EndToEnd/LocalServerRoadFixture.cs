@@ -50,6 +50,14 @@ public abstract class LocalServerRoadFixture : ClientFixture
         }
     }
 
+    /// <summary>A relay in front of the server, and the client pointed at it; the caller disposes it.</summary>
+    private protected LoopbackRelay RelayTheClient()
+    {
+        var relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
+        GameStageSettings.ServerPort = relay.Port;
+        return relay;
+    }
+
     public override void Dispose()
     {
         if (BattleGlobal.Logic.IsRunning)

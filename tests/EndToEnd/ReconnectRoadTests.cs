@@ -38,8 +38,7 @@ public sealed class ReconnectRoadTests : LocalServerRoadFixture
         : base(new ServerOptions { Port = 0, Clock = clock, MatchFillTimeoutMs = 3000, Seed = 7 })
     {
         _clock = clock;
-        _relay = new LoopbackRelay(new IPEndPoint(IPAddress.Loopback, Server.EndPoint.Port));
-        GameStageSettings.ServerPort = _relay.Port;
+        _relay = RelayTheClient();
         GuideHelper.Save(GuideUIModule.EGuideType.Finished);
     }
 
