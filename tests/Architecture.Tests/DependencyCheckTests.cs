@@ -72,7 +72,7 @@ public class DependencyCheckTests
     [InlineData("May use: Battle.*, PBProtocol.Battle.*.", new string[0])]
     [InlineData("May use: Framework, Transport, Engine.*.", new[] { "Transport", "Engine.*" })]
     [InlineData("May use: Framework.*.", new[] { "Framework.*" })]
-    public void FolderLineStaysWithinTheLineAbove(string line, string[] wider)
+    public void A_folder_line_stays_within_the_line_above(string line, string[] wider)
     {
         var files = Fixture();
         files["battle/Logic/README.md"] = "# battle/Logic\n" + line + "\n";

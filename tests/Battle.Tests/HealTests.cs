@@ -13,7 +13,7 @@ public class HealTests
     [InlineData(0, 20, 105)]
     [InlineData(50, 20, 157)]
     // 20 % is FP(20) / FP(100), a hair below one fifth, so 130 loses as-int(25.99...) = 25, not 26.
-    public void HealScalesThePercentageFirstThenAppliesDoneAndTaken(int done, int taken, int heal)
+    public void Heal_scales_the_percentage_first_then_applies_done_and_taken(int done, int taken, int heal)
     {
         using var kit = new WorldTestKit(Hero("a", 1, "qx"), Hero("b", 2, "bd"));
         kit.Property("a").AddPropertyValue(EPropertyType.HealDone, EPropertyModType.Value, new FP(done));

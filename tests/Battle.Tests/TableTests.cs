@@ -207,7 +207,7 @@ public class TableTests
     [InlineData("bd_xiaoqiang_addBlock", EEffectActionType.AddBlock, new[] { 3 })]
     [InlineData("wh_shuiyue_directeEffect", EEffectActionType.DirectEffect, new[] { 1 })]
     [InlineData("mj_yinshen_resetTarget", EEffectActionType.ResetTarget, new int[0])]
-    public void EffectRowsHoldTheirActionAndParameters(string key, EEffectActionType action, int[] parameters)
+    public void Effect_rows_hold_their_action_and_parameters(string key, EEffectActionType action, int[] parameters)
     {
         var effect = Effects.GetExcelItem(key)!;
         Assert.Equal(action, effect.actionType);

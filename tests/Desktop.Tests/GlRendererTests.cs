@@ -43,6 +43,6 @@ public sealed class GlRendererTests
     [InlineData(new string[0], Multisampling.Auto)]
     [InlineData(new[] { "--no-msaa" }, Multisampling.Off)]
     [InlineData(new[] { "--msaa" }, Multisampling.On)]
-    public void MultisamplingIsChosenByTheRendererUnlessTheCommandLineSays(string[] args, Multisampling expected) =>
+    public void Multisampling_is_chosen_by_the_renderer_unless_the_command_line_says(string[] args, Multisampling expected) =>
         Assert.Equal(expected, DesktopOptions.Parse(args).Window.Multisampling);
 }

@@ -9,7 +9,7 @@ public sealed class InputTextTests
     [InlineData(new[] { 'a', 'Z', '7', ' ' }, "aZ7 ")]
     [InlineData(new[] { '\n', '\r', '\t', '\b', (char)27, (char)127 }, "")]
     [InlineData(new[] { '勇', '者' }, "勇者")]
-    public void TypedCharactersKeepOnlyPrintableOnes(char[] typed, string expected)
+    public void Typed_characters_keep_only_printable_ones(char[] typed, string expected)
     {
         var sb = new StringBuilder();
         foreach (var c in typed)
